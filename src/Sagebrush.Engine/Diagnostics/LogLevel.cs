@@ -1,0 +1,8 @@
+namespace Sagebrush.Engine.Diagnostics;
+
+public enum LogLevel
+{
+    Info,
+    Warning,
+    Error,
+}
