@@ -23,6 +23,9 @@ public sealed class InputState
 
     public IInputDevice? Device { get; set; }
 
+    /// <summary>Presses UI buttons for scripted clicks; the UI system installs itself here.</summary>
+    public IScriptClickRouter? ClickRouter { get; set; }
+
     /// <summary>Pointer sensitivity for the "Mouse X"/"Mouse Y" axes (pixels to axis units).</summary>
     public float MouseAxisScale { get; set; } = 0.1f;
     public float StickDeadZone { get; set; } = 0.15f;
