@@ -9,16 +9,16 @@ public sealed class RenderSettings
     public Sun sun { get; } = new();
 
     /// <summary>Light that reaches every surface; surfaces facing up get a little more.</summary>
-    public Color ambientColor = new(0.43f, 0.40f, 0.40f);
+    public Color ambientColor = new(0.50f, 0.48f, 0.52f);
 
     public bool fog = true;
-    public Color fogColor = new(0.90f, 0.79f, 0.64f);
+    public Color fogColor = new(0.92f, 0.84f, 0.72f);
     /// <summary>Fog starts at this distance from the camera and is total at <see cref="fogEnd"/>.</summary>
     public float fogStart = 60f;
     public float fogEnd = 420f;
 
-    public Color skyTopColor = new(0.30f, 0.52f, 0.80f);
-    public Color skyHorizonColor = new(0.93f, 0.81f, 0.64f);
+    public Color skyTopColor = new(0.27f, 0.50f, 0.82f);
+    public Color skyHorizonColor = new(0.94f, 0.86f, 0.74f);
     public Color skyBottomColor = new(0.74f, 0.60f, 0.46f);
 
     public bool shadows = true;

@@ -14,6 +14,6 @@ public sealed class Sun
         set => _direction = value.LengthSquared() > 1e-12f ? Vector3.Normalize(value) : -Vector3.UnitY;
     }
 
-    public Color color = new(1f, 0.9f, 0.74f);
-    public float intensity = 1.15f;
+    public Color color = new(1f, 0.88f, 0.72f);
+    public float intensity = 0.95f;
 }

@@ -1,0 +1,6 @@
+namespace Sagebrush.Bench.Rendering;
+
+public static class RenderBench
+{
+    public static int Run(TextWriter o, string[] args) => 0;
+}
