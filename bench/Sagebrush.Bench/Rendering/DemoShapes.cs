@@ -147,17 +147,22 @@ public static class DemoShapes
     /// <see cref="GroundHeight"/> with the middle kept flat.
     /// </summary>
     public static Mesh Ground(string name, float size, int cells, float flatRadius)
+        => GroundPatch(name, -size / 2, -size / 2, size, cells, flatRadius);
+
+    /// <summary>One square patch of the same rolling ground, from (x, z) to (x + size, z + size); patches tile seamlessly.</summary>
+    public static Mesh GroundPatch(string name, float originX, float originZ, float size, int cells, float flatRadius)
     {
         var b = new Builder();
-        float step = size / cells, half = size / 2;
+        float step = size / cells;
         for (int z = 0; z < cells; z++)
             for (int x = 0; x < cells; x++)
             {
-                float x0 = -half + x * step, z0 = -half + z * step, x1 = x0 + step, z1 = z0 + step;
+                float x0 = originX + x * step, z0 = originZ + z * step, x1 = x0 + step, z1 = z0 + step;
+                int hx = (int)MathF.Round(x0 / step), hz = (int)MathF.Round(z0 / step);
                 Vector3 P(float px, float pz) => new(px, GroundHeight(px, pz, flatRadius), pz);
-                float n = Hash(x, z);
+                float n = Hash(hx, hz);
                 var sand = Color.Lerp(new Color(0.80f, 0.66f, 0.48f), new Color(0.76f, 0.61f, 0.43f), n);
-                var sand2 = Color.Lerp(sand, new Color(0.72f, 0.62f, 0.45f), Hash(z + 17, x + 5) * 0.4f);
+                var sand2 = Color.Lerp(sand, new Color(0.72f, 0.62f, 0.45f), Hash(hz + 17, hx + 5) * 0.4f);
                 b.Tri(P(x0, z0), P(x0, z1), P(x1, z1), sand);
                 b.Tri(P(x0, z0), P(x1, z1), P(x1, z0), sand2);
             }

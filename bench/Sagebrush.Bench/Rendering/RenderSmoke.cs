@@ -15,12 +15,14 @@ namespace Sagebrush.Bench.Rendering;
 /// Opens the window on a small desert scene (lit ground, a pillar and a few low-poly shapes
 /// casting shadows, a sign), runs it for a moment and saves a screenshot. Then reads the picture
 /// back and prints what the smoke test checks: how many distinct colours a grid of samples holds,
-/// and how dark the pillar's shadow on the ground is against open ground beside it.
+/// how dark the pillar's shadow on the ground is against open ground beside it, and how
+/// bright an instanced barrel is (instancing once blackened meshes by clobbering their colours).
 ///   render-smoke [png] [--seconds S]
 /// </summary>
 public static class RenderSmoke
 {
     public static readonly Vector3 PillarSize = new(1f, 4f, 1f);
+    public static readonly Vector3 BarrelPosition = new(5.5f, 0, 3.5f);
 
     public static int Run(string[] args)
     {
@@ -61,8 +63,10 @@ public static class RenderSmoke
             Add(world, "ground", DemoShapes.Ground("ground", 600, 96, 40), Vector3.Zero, new Material("sand", EngineColor.White), isStatic: true, shadows: false);
             Add(world, "pillar", DemoShapes.Box("pillar", PillarSize, new EngineColor(0.62f, 0.30f, 0.20f)), Vector3.Zero, new Material("clay", EngineColor.White));
             var wood = new Material("wood", EngineColor.White);
-            Add(world, "barrel", DemoShapes.Cylinder("barrel", 0.45f, 1.1f, 9, new EngineColor(0.50f, 0.33f, 0.18f)), new Vector3(5.5f, 0, 3.5f), wood);
-            Add(world, "barrel2", DemoShapes.Cylinder("barrel", 0.45f, 1.1f, 9, new EngineColor(0.47f, 0.30f, 0.16f)), new Vector3(6.4f, 0, 2.6f), wood);
+            // Same mesh and material: drawn as one instanced batch in both passes.
+            var barrel = DemoShapes.Cylinder("barrel", 0.45f, 1.1f, 9, new EngineColor(0.50f, 0.33f, 0.18f));
+            Add(world, "barrel", barrel, BarrelPosition, wood);
+            Add(world, "barrel2", barrel, new Vector3(6.4f, 0, 2.6f), wood);
             Add(world, "cactus", DemoShapes.Cylinder("cactus", 0.35f, 3.2f, 7, new EngineColor(0.33f, 0.50f, 0.26f), 0.25f), new Vector3(-6, 0, -3), wood);
             Add(world, "rock", DemoShapes.Rock("rock", 1.3f, new EngineColor(0.62f, 0.50f, 0.40f), 3), new Vector3(3, 0, -6), wood);
             Add(world, "rider", DemoShapes.Figure("rider", new EngineColor(0.55f, 0.18f, 0.14f), new EngineColor(0.22f, 0.25f, 0.35f), new EngineColor(0.85f, 0.62f, 0.48f)), new Vector3(2.8f, 0, 4.2f), wood, yaw: 200);
@@ -128,8 +132,10 @@ public static class RenderSmoke
         var (shadowed, lit) = ProbePoints(sun);
         float dark = Luminance(image, camera.WorldToScreenPoint(shadowed, screen));
         float bright = Luminance(image, camera.WorldToScreenPoint(lit, screen));
+        float barrel = Luminance(image, camera.WorldToScreenPoint(BarrelPosition + new Vector3(0, 0.55f, 0), screen));
         Raylib.UnloadImage(image);
         Console.WriteLine($"distinct-colours: {colours.Count}");
+        Console.WriteLine(FormattableString.Invariant($"instanced-luminance: {barrel:F1}"));
         Console.WriteLine(FormattableString.Invariant($"shadow-ratio: {dark / MathF.Max(bright, 1e-3f):F3} (shadow {dark:F1}, open ground {bright:F1})"));
         return 0;
     }

@@ -46,7 +46,7 @@ public sealed unsafe class RaylibRenderer
     private readonly Action<IBillboardSource, Exception> _billboardError;
     private float[] _sortKeys = new float[64];
     private MeshRenderer[] _sortItems = new MeshRenderer[64];
-    private SceneShader? _lit, _litInstanced, _depth, _depthInstanced;
+    private SceneShader? _lit, _litInstanced, _litWorld, _depth, _depthInstanced;
     private ShadowMap? _shadow;
     private Texture2D _white;
     private int _frame;
@@ -63,17 +63,21 @@ public sealed unsafe class RaylibRenderer
     /// <summary>Side of the square shadow map in texels.</summary>
     public int ShadowMapSize { get; init; } = 2048;
 
+    /// <summary>Sixteen shadow-map taps per pixel instead of four: wider soft edges, costlier on software GL.</summary>
+    public bool SoftShadows { get; init; }
+
     public RenderStats Stats => _stats;
     public bool Initialized { get; private set; }
 
     /// <summary>Loads shaders, the shadow target and the font; call once the window exists. False when the GPU refused the shaders.</summary>
     public bool Initialize()
     {
-        _lit = new SceneShader(ShaderSources.SceneVertex, ShaderSources.SceneFragment, false);
-        _litInstanced = new SceneShader(ShaderSources.SceneVertex, ShaderSources.SceneFragment, true);
+        _lit = new SceneShader(ShaderSources.SceneVertex, ShaderSources.SceneFragment, false, SoftShadows);
+        _litInstanced = new SceneShader(ShaderSources.SceneVertex, ShaderSources.SceneFragment, true, SoftShadows);
+        _litWorld = new SceneShader(ShaderSources.SceneVertex, ShaderSources.SceneFragment, false, SoftShadows, worldSpace: true);
         _depth = new SceneShader(ShaderSources.DepthVertex, ShaderSources.DepthFragment, false);
         _depthInstanced = new SceneShader(ShaderSources.DepthVertex, ShaderSources.DepthFragment, true);
-        if (!_lit.Valid || !_litInstanced.Valid || !_depth.Valid || !_depthInstanced.Valid)
+        if (!_lit.Valid || !_litInstanced.Valid || !_litWorld.Valid || !_depth.Valid || !_depthInstanced.Valid)
         {
             _log.Error("renderer: the scene shaders did not compile on this GPU");
             return false;
@@ -83,6 +87,7 @@ public sealed unsafe class RaylibRenderer
         _white = new Texture2D { Id = Rlgl.GetTextureIdDefault(), Width = 1, Height = 1, Mipmaps = 1, Format = PixelFormat.UncompressedR8G8B8A8 };
         _lit.SetShadowTexture(_shadow.Valid ? _shadow.Target.Depth : _white);
         _litInstanced.SetShadowTexture(_shadow.Valid ? _shadow.Target.Depth : _white);
+        _litWorld.SetShadowTexture(_shadow.Valid ? _shadow.Target.Depth : _white);
         _texts.Load();
         _billboards.Load();
         Initialized = true;
@@ -158,16 +163,10 @@ public sealed unsafe class RaylibRenderer
         Raylib.BeginMode3D(view);
         _lit!.SetFrame(lighting);
         _litInstanced!.SetFrame(lighting);
+        _litWorld!.SetFrame(lighting);
 
         rw.CollectVisible(camera, aspect, _opaque, _transparent, _statics);
-        var identity = Matrix4x4.Identity;
-        for (int i = 0; i < _statics.Count; i++)
-        {
-            var b = _statics[i];
-            DrawLit(b.Mesh, b.Material, identity, _lit);
-            _stats.StaticBatchesDrawn++;
-        }
-
+        // Near things first, so the depth test spares the shading of what they hide (the ground most of all).
         _mainGroups.Begin();
         for (int i = 0; i < _opaque.Count; i++)
         {
@@ -178,6 +177,15 @@ public sealed unsafe class RaylibRenderer
         }
         var groups = _mainGroups.Active;
         for (int i = 0; i < groups.Count; i++) DrawGroup(groups[i], _lit, _litInstanced, lit: true);
+
+        SortNearFirst(_statics, pos);
+        var identity = Matrix4x4.Identity;
+        for (int i = 0; i < _statics.Count; i++)
+        {
+            var b = _statics[i];
+            DrawLit(b.Mesh, b.Material, identity, _litWorld);
+            _stats.StaticBatchesDrawn++;
+        }
 
         _texts.Draw(rw.Texts, camera.transform.right, up);
         DrawTransparent(pos);
@@ -216,8 +224,7 @@ public sealed unsafe class RaylibRenderer
         Rlgl.SetClipPlanes(near, far);
         Raylib.BeginMode3D(new Camera3D(eye, centre, lightUp, 2 * radius, CameraProjection.Orthographic));
         var lightViewProjection = Raymath.MatrixMultiply(Rlgl.GetMatrixModelview(), Rlgl.GetMatrixProjection());
-        // Both faces cast, so open meshes (a sign, a roof) still throw a shadow.
-        Rlgl.DisableBackfaceCulling();
+        // Only faces turned to the sun are drawn: half the depth fragments, and on closed meshes the same shadow.
         var identity = Matrix4x4.Identity;
         for (int i = 0; i < _staticCasters.Count; i++) DrawDepth(_staticCasters[i].Mesh, identity);
         _shadowGroups.Begin();
@@ -229,10 +236,26 @@ public sealed unsafe class RaylibRenderer
         }
         var groups = _shadowGroups.Active;
         for (int i = 0; i < groups.Count; i++) DrawGroup(groups[i], _depth!, _depthInstanced!, lit: false);
-        Rlgl.EnableBackfaceCulling();
         Raylib.EndMode3D();
         Raylib.EndTextureMode();
         return lightViewProjection;
+    }
+
+    /// <summary>Insertion sort by distance to the nearest point of each region: the list is short and nearly sorted frame to frame.</summary>
+    private static void SortNearFirst(List<StaticBatch> list, Vector3 eye)
+    {
+        for (int i = 1; i < list.Count; i++)
+        {
+            var item = list[i];
+            float d = item.Bounds.DistanceTo(eye);
+            int j = i - 1;
+            while (j >= 0 && list[j].Bounds.DistanceTo(eye) > d)
+            {
+                list[j + 1] = list[j];
+                j--;
+            }
+            list[j + 1] = item;
+        }
     }
 
     private void DrawTransparent(Vector3 eye)
@@ -357,6 +380,7 @@ public sealed unsafe class RaylibRenderer
         _shadow?.Unload();
         _lit?.Unload();
         _litInstanced?.Unload();
+        _litWorld?.Unload();
         _depth?.Unload();
         _depthInstanced?.Unload();
         Initialized = false;

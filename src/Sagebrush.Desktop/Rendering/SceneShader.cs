@@ -17,9 +17,10 @@ internal sealed unsafe class SceneShader
 
     public bool Valid => Shader.Id > 0 && Raylib.IsShaderValid(Shader);
 
-    public SceneShader(string vertex, string fragment, bool instanced)
+    public SceneShader(string vertex, string fragment, bool instanced, bool softShadows = false, bool worldSpace = false)
     {
-        string prefix = ShaderSources.Header + (instanced ? ShaderSources.InstancedDefine : "");
+        string prefix = ShaderSources.Header + (instanced ? ShaderSources.InstancedDefine : "")
+            + (worldSpace ? ShaderSources.WorldSpaceDefine : "") + (softShadows ? ShaderSources.SoftShadowsDefine : "");
         Shader = Raylib.LoadShaderFromMemory(prefix + vertex, prefix + fragment);
         Instanced = instanced;
         if (instanced)

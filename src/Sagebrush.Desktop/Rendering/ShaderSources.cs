@@ -4,20 +4,26 @@ namespace Sagebrush.Desktop.Rendering;
 /// GLSL 330 sources of the scene shaders. One text each for vertex and fragment; the instanced
 /// variants get "#define INSTANCED" so the per-instance matrix comes from the attribute
 /// <c>instanceTransform</c> instead of the <c>matModel</c> uniform (raylib then sends view-projection as <c>mvp</c>).
+/// That attribute has a fixed location past raylib's mesh attributes (0-7): raylib hangs the
+/// instance buffer on the mesh's own vertex array, so a location the linker picked could land on
+/// the mesh's normals or colours and overwrite them. "#define WORLD_SPACE" is for merged static
+/// meshes, whose vertices are already in world space; "#define SOFT_SHADOWS" takes 16 shadow taps.
 /// </summary>
 internal static class ShaderSources
 {
     public const string Header = "#version 330\n";
     public const string InstancedDefine = "#define INSTANCED\n";
+    public const string WorldSpaceDefine = "#define WORLD_SPACE\n";
+    public const string SoftShadowsDefine = "#define SOFT_SHADOWS\n";
 
     public const string SceneVertex = """
         in vec3 vertexPosition;
         in vec2 vertexTexCoord;
         in vec3 vertexNormal;
         in vec4 vertexColor;
-        #ifdef INSTANCED
-        in mat4 instanceTransform;
-        #else
+        #if defined(INSTANCED)
+        layout(location = 10) in mat4 instanceTransform;
+        #elif !defined(WORLD_SPACE)
         uniform mat4 matModel;
         uniform mat4 matNormal;
         #endif
@@ -32,9 +38,14 @@ internal static class ShaderSources
 
         void main()
         {
-        #ifdef INSTANCED
+        #if defined(INSTANCED)
             vec4 world = instanceTransform * vec4(vertexPosition, 1.0);
             fragNormal = mat3(instanceTransform) * vertexNormal;
+            gl_Position = mvp * world;
+        #elif defined(WORLD_SPACE)
+            // Merged static meshes are already in world space: skip the model matrices.
+            vec4 world = vec4(vertexPosition, 1.0);
+            fragNormal = vertexNormal;
             gl_Position = mvp * world;
         #else
             vec4 world = matModel * vec4(vertexPosition, 1.0);
@@ -96,11 +107,15 @@ internal static class ShaderSources
             if (fade >= 1.0) return 1.0;
             float texel = shadowParams.z;
             float depth = p.z - texel * (1.5 + 3.0 * (1.0 - ndl));
-            float s = bilinearShadow(p.xy + vec2(-0.75, -0.75) * texel, depth, texel)
+        #ifdef SOFT_SHADOWS
+            float s = 0.25 * (bilinearShadow(p.xy + vec2(-0.75, -0.75) * texel, depth, texel)
                     + bilinearShadow(p.xy + vec2( 0.75, -0.75) * texel, depth, texel)
                     + bilinearShadow(p.xy + vec2(-0.75,  0.75) * texel, depth, texel)
-                    + bilinearShadow(p.xy + vec2( 0.75,  0.75) * texel, depth, texel);
-            return mix(s * 0.25, 1.0, fade);
+                    + bilinearShadow(p.xy + vec2( 0.75,  0.75) * texel, depth, texel));
+        #else
+            float s = bilinearShadow(p.xy, depth, texel);
+        #endif
+            return mix(s, 1.0, fade);
         }
 
         void main()
@@ -130,7 +145,7 @@ internal static class ShaderSources
     public const string DepthVertex = """
         in vec3 vertexPosition;
         #ifdef INSTANCED
-        in mat4 instanceTransform;
+        layout(location = 10) in mat4 instanceTransform;
         #endif
         uniform mat4 mvp;
         void main()

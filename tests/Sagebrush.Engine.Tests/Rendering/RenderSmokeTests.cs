@@ -34,6 +34,10 @@ public class RenderSmokeTests
             // The pillar's shadow on the ground is clearly darker than open ground beside it.
             float ratio = float.Parse(Match(output, @"shadow-ratio: ([0-9.]+)"), CultureInfo.InvariantCulture);
             Assert.True(ratio < 0.8f, $"shadow not darker than lit ground (ratio {ratio})\n{output}");
+
+            // Props drawn instanced keep their vertex colours and light (a brown barrel, not a black one).
+            float barrel = float.Parse(Match(output, @"instanced-luminance: ([0-9.]+)"), CultureInfo.InvariantCulture);
+            Assert.True(barrel > 30f, $"instanced barrel drew dark (luminance {barrel})\n{output}");
         }
         finally
         {
