@@ -56,7 +56,7 @@ public class RenderSmokeTests
     {
         string root = RepositoryRoot();
         // Run the bench build that matches this test build; build it on the way if it is not there.
-        string configuration = new DirectoryInfo(AppContext.BaseDirectory).Parent?.Parent?.Name ?? "Debug";
+        string configuration = new DirectoryInfo(AppContext.BaseDirectory).Parent?.Name ?? "Debug"; // bin/<configuration>/net10.0
         string dll = Path.Combine(root, "bench", "Sagebrush.Bench", "bin", configuration, "net10.0", "Sagebrush.Bench.dll");
         var psi = new ProcessStartInfo("dotnet")
         {
