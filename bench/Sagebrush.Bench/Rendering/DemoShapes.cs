@@ -15,20 +15,23 @@ public static class DemoShapes
         public readonly List<Vector3> P = new();
         public readonly List<Color> C = new();
         public readonly List<int> I = new();
+        public readonly List<Vector2> U = new();
 
         /// <summary>A flat triangle, counter-clockwise seen from its front.</summary>
-        public void Tri(Vector3 a, Vector3 b, Vector3 c, Color col)
+        public void Tri(Vector3 a, Vector3 b, Vector3 c, Color col, Vector2 ua = default, Vector2 ub = default, Vector2 uc = default)
         {
             int n = P.Count;
             P.Add(a); P.Add(b); P.Add(c);
+            U.Add(ua); U.Add(ub); U.Add(uc);
             C.Add(col); C.Add(col); C.Add(col);
             I.Add(n); I.Add(n + 1); I.Add(n + 2);
         }
 
+        /// <summary>Two triangles, with the whole 0..1 texture square across the quad.</summary>
         public void Quad(Vector3 a, Vector3 b, Vector3 c, Vector3 d, Color col)
         {
-            Tri(a, b, c, col);
-            Tri(a, c, d, col);
+            Tri(a, b, c, col, new(0, 1), new(1, 1), new(1, 0));
+            Tri(a, c, d, col, new(0, 1), new(1, 0), new(0, 0));
         }
 
         public Mesh Build(string name)
@@ -39,7 +42,7 @@ public static class DemoShapes
                 var n = Vector3.Normalize(Vector3.Cross(P[I[t + 1]] - P[I[t]], P[I[t + 2]] - P[I[t]]));
                 normals[I[t]] = normals[I[t + 1]] = normals[I[t + 2]] = n;
             }
-            return new Mesh(name, P.ToArray(), I.ToArray(), normals, C.ToArray());
+            return new Mesh(name, P.ToArray(), I.ToArray(), normals, C.ToArray(), U.ToArray());
         }
     }
 

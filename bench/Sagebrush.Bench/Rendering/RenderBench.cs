@@ -84,13 +84,19 @@ public static class RenderBench
         // Warm up both paths (uploads, shader compiles, instance buffers), then alternate rounds.
         Measure(world, 0.7, () => renderer.Render(world, Raylib.GetScreenWidth(), Raylib.GetScreenHeight()));
         Measure(world, 0.7, () => DrawBare(renderer, rw, bare));
+        long allocated = 0;
+        int allocatedFrames = 0;
         var ours = new List<double>();
         var baseline = new List<double>();
         // Short alternating rounds, so a busy machine slows both loops alike.
         double round = 0.5;
         for (int r = 0; r < Math.Max(1, (int)(seconds / (2 * round))); r++)
         {
-            ours.AddRange(Measure(world, round, () => renderer.Render(world, Raylib.GetScreenWidth(), Raylib.GetScreenHeight())));
+            long before = GC.GetAllocatedBytesForCurrentThread();
+            var times = Measure(world, round, () => renderer.Render(world, Raylib.GetScreenWidth(), Raylib.GetScreenHeight()));
+            allocated += GC.GetAllocatedBytesForCurrentThread() - before - times.Capacity * sizeof(double);
+            allocatedFrames += times.Count;
+            ours.AddRange(times);
             baseline.AddRange(Measure(world, round, () => DrawBare(renderer, rw, bare)));
         }
         int shotAt = Array.IndexOf(args, "--screenshot");
@@ -115,6 +121,7 @@ public static class RenderBench
         o.WriteLine($"  renderer: median {oursMs,7:F2} ms = {fps,6:F1} fps over {ours.Count} frames  (bar {FpsBar} fps: {(fps >= FpsBar ? "met" : "NOT met")})");
         o.WriteLine($"  bare raylib DrawMesh loop: median {bareMs,7:F2} ms = {1000 / bareMs,6:F1} fps over {baseline.Count} frames");
         o.WriteLine($"  ratio renderer / bare {ratio:F3}  (bar {RatioBar}: {(ratio <= RatioBar ? "met" : "NOT met")})");
+        o.WriteLine($"  allocated per frame (world frame + renderer): {allocated / (double)Math.Max(1, allocatedFrames):F1} bytes");
         o.WriteLine($"  last frame: {stats.DrawCalls} draw calls, {stats.InstancedBatches} instanced batches ({stats.Instances} instances), {stats.StaticBatchesDrawn} static meshes, {stats.DynamicDrawn} dynamic visible, {stats.ShadowCasters} shadow casters, {stats.Triangles} triangles");
         return 0;
     }

@@ -79,6 +79,24 @@ public static class RenderSmoke
                     new Vector3(MathF.Cos(a) * (14 + i * 5) - 18, 0, MathF.Sin(a) * (14 + i * 5) - 18), wood, isStatic: true);
             }
 
+            // A checkered crate (texture), a pane of tinted glass (transparent pass) and dust (billboards).
+            var checker = new Texture("checker", 8, 8);
+            for (int y = 0; y < 8; y++)
+                for (int x = 0; x < 8; x++)
+                {
+                    int i = (y * 8 + x) * 4;
+                    byte v = (byte)(((x + y) & 1) == 0 ? 235 : 150);
+                    (checker.Pixels[i], checker.Pixels[i + 1], checker.Pixels[i + 2], checker.Pixels[i + 3]) = (v, (byte)(v * 0.85f), (byte)(v * 0.6f), 255);
+                }
+            checker.Smooth = false;
+            checker.Mipmaps = false;
+            Add(world, "crate", DemoShapes.Box("crate", new Vector3(1.2f, 1.2f, 1.2f), EngineColor.White), new Vector3(-2.5f, 0, 5.5f), new Material("crate", EngineColor.White, MaterialMode.Lit, checker), yaw: 20);
+            Add(world, "glass", DemoShapes.Box("glass", new Vector3(2.5f, 2f, 0.1f), EngineColor.White), new Vector3(-4.5f, 0, 1.5f),
+                new Material("glass", new EngineColor(0.55f, 0.8f, 0.95f, 0.35f), MaterialMode.Transparent), shadows: false, yaw: 60);
+            var dust = world.CreateGameObject("dust");
+            dust.transform.position = new Vector3(1.5f, 0, -3.5f);
+            dust.AddComponent<DustPuffs>();
+
             var sign = world.CreateGameObject("sign");
             sign.transform.position = new Vector3(0, PillarSize.Y + 0.7f, 0);
             var text = sign.AddComponent<WorldText>();
