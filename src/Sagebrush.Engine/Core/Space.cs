@@ -1,0 +1,7 @@
+namespace Sagebrush.Engine;
+
+public enum Space
+{
+    Self,
+    World,
+}

@@ -1,0 +1,269 @@
+using System.Reflection;
+using System.Text.Json;
+
+namespace Sagebrush.Engine.Diagnostics;
+
+/// <summary>
+/// The event trace: one JSON object per line, each with "t" (real seconds since start), "gt"
+/// (game seconds since the scene loaded), "f" (frame) and "ev", plus the event's own fields.
+/// Objects are shown by name, and by "role" when the game registered one for them. Watched
+/// records (the mission controller, the shared game record) are compared after every frame and
+/// each changed bool, number or string field is written as a "field" event. Thread-safe, since
+/// log lines may come from workers.
+/// </summary>
+public sealed class TraceWriter : ILogSink, IDisposable
+{
+    private readonly World _world;
+    private readonly Stream _stream;
+    private readonly Utf8JsonWriter _json;
+    private readonly object _gate = new();
+    private readonly List<Watched> _watched = new();
+    private bool _disposed;
+
+    private sealed class Watched
+    {
+        public required object Target;
+        public required string Owner;
+        public required FieldInfo[] Fields;
+        public required object?[] Last;
+    }
+
+    public TraceWriter(World world, Stream output)
+    {
+        _world = world;
+        _stream = output;
+        _json = new Utf8JsonWriter(_stream, new JsonWriterOptions { SkipValidation = true, Encoder = System.Text.Encodings.Web.JavaScriptEncoder.UnsafeRelaxedJsonEscaping });
+    }
+
+    public static TraceWriter ToFile(World world, string path)
+    {
+        var fs = new FileStream(path, FileMode.Create, FileAccess.Write, FileShare.Read, 1 << 16);
+        return new TraceWriter(world, fs);
+    }
+
+    // ---------------- core events ----------------
+
+    public void Scene(int index) { lock (_gate) { if (Begin("scene")) { _json.WriteNumber("index", index); End(); } } }
+
+    public void Pref(string key, int? value)
+    {
+        lock (_gate)
+        {
+            if (!Begin("pref")) return;
+            _json.WriteString("key", key);
+            if (value is { } v) _json.WriteNumber("value", v); else _json.WriteNull("value");
+            End();
+        }
+    }
+
+    public void TimeScale(float value) { lock (_gate) { if (Begin("timescale")) { _json.WriteNumber("value", Round(value)); End(); } } }
+
+    public void Write(LogLevel level, string text)
+    {
+        lock (_gate)
+        {
+            if (!Begin("log")) return;
+            _json.WriteString("level", level switch { LogLevel.Warning => "warning", LogLevel.Error => "error", _ => "info" });
+            _json.WriteString("text", text);
+            End();
+        }
+    }
+
+    public void Active(GameObject obj, bool value)
+    {
+        lock (_gate)
+        {
+            if (!Begin("active")) return;
+            WriteObj(obj);
+            _json.WriteBoolean("value", value);
+            End();
+        }
+    }
+
+    public void Enabled(Component c, bool value)
+    {
+        lock (_gate)
+        {
+            if (!Begin("enabled")) return;
+            _json.WriteString("obj", c.gameObject.name);
+            _json.WriteString("component", c.GetType().Name);
+            WriteRole(c.gameObject);
+            _json.WriteBoolean("value", value);
+            End();
+        }
+    }
+
+    public void Call(GameObject obj, string method)
+    {
+        lock (_gate)
+        {
+            if (!Begin("call")) return;
+            WriteObj(obj);
+            _json.WriteString("method", method);
+            End();
+        }
+    }
+
+    public void Text(GameObject obj, string value)
+    {
+        lock (_gate)
+        {
+            if (!Begin("text")) return;
+            WriteObj(obj);
+            _json.WriteString("value", value);
+            End();
+        }
+    }
+
+    public void Sound(GameObject obj, string clip)
+    {
+        lock (_gate)
+        {
+            if (!Begin("sound")) return;
+            WriteObj(obj);
+            _json.WriteString("clip", clip);
+            End();
+        }
+    }
+
+    public void Exception(string obj, string component, string message)
+    {
+        lock (_gate)
+        {
+            if (!Begin("exception")) return;
+            _json.WriteString("obj", obj);
+            _json.WriteString("component", component);
+            _json.WriteString("message", message);
+            End();
+        }
+    }
+
+    /// <summary>Any other event ("ads", "analytics", "script-error"...) with simple fields.</summary>
+    public void Event(string ev, params (string Name, object? Value)[] fields)
+    {
+        lock (_gate)
+        {
+            if (!Begin(ev)) return;
+            foreach (var (name, value) in fields) WriteValue(name, value);
+            End();
+        }
+    }
+
+    // ---------------- watched records ----------------
+
+    /// <summary>Reports changes of the target's bool, number and string fields from now on.</summary>
+    public void Watch(object target, string ownerName)
+    {
+        var fields = target.GetType()
+            .GetFields(BindingFlags.Instance | BindingFlags.Public | BindingFlags.NonPublic)
+            .Where(f => !f.Name.Contains('<') && IsSimple(f.FieldType))
+            .ToArray();
+        var w = new Watched { Target = target, Owner = ownerName, Fields = fields, Last = new object?[fields.Length] };
+        for (int i = 0; i < fields.Length; i++) w.Last[i] = fields[i].GetValue(target);
+        lock (_gate)
+        {
+            _watched.RemoveAll(x => ReferenceEquals(x.Target, target));
+            _watched.Add(w);
+        }
+    }
+
+    private static bool IsSimple(Type t) =>
+        t == typeof(bool) || t == typeof(int) || t == typeof(float) || t == typeof(double) || t == typeof(long) || t == typeof(string);
+
+    internal void EndFrame(World world)
+    {
+        lock (_gate)
+        {
+            for (int wi = _watched.Count - 1; wi >= 0; wi--)
+            {
+                var w = _watched[wi];
+                if (w.Target is Component { IsDestroyed: true }) { _watched.RemoveAt(wi); continue; }
+                for (int i = 0; i < w.Fields.Length; i++)
+                {
+                    object? v = w.Fields[i].GetValue(w.Target);
+                    if (Equals(v, w.Last[i])) continue;
+                    w.Last[i] = v;
+                    if (!Begin("field")) continue;
+                    _json.WriteString("owner", w.Owner);
+                    _json.WriteString("name", w.Fields[i].Name);
+                    WriteValue("value", v);
+                    End();
+                }
+            }
+        }
+    }
+
+    // ---------------- plumbing ----------------
+
+    private bool Begin(string ev)
+    {
+        if (_disposed) return false;
+        var t = _world.Time;
+        _json.WriteStartObject();
+        _json.WriteNumber("t", Math.Round(t.RealtimeSinceStartup, 5));
+        _json.WriteNumber("gt", Math.Round(t.TimeSinceLevelLoad, 5));
+        _json.WriteNumber("f", t.frameCount);
+        _json.WriteString("ev", ev);
+        return true;
+    }
+
+    private void End()
+    {
+        _json.WriteEndObject();
+        _json.Flush();
+        _json.Reset();
+        _stream.WriteByte((byte)'\n');
+    }
+
+    private void WriteObj(GameObject obj)
+    {
+        _json.WriteString("obj", obj.name);
+        WriteRole(obj);
+    }
+
+    private void WriteRole(GameObject obj)
+    {
+        var role = _world.Roles.RoleOf(obj);
+        if (role is not null) _json.WriteString("role", role);
+    }
+
+    private void WriteValue(string name, object? value)
+    {
+        switch (value)
+        {
+            case null: _json.WriteNull(name); break;
+            case bool b: _json.WriteBoolean(name, b); break;
+            case int i: _json.WriteNumber(name, i); break;
+            case long l: _json.WriteNumber(name, l); break;
+            case float f: _json.WriteNumber(name, Round(f)); break;
+            case double d: _json.WriteNumber(name, Math.Round(d, 5)); break;
+            case string s: _json.WriteString(name, s); break;
+            default: _json.WriteString(name, value.ToString()); break;
+        }
+    }
+
+    private static double Round(float f) => float.IsFinite(f) ? Math.Round(f, 5) : 0;
+
+    public void Flush()
+    {
+        lock (_gate)
+        {
+            if (_disposed) return;
+            _json.Flush();
+            _stream.Flush();
+        }
+    }
+
+    public void Dispose()
+    {
+        lock (_gate)
+        {
+            if (_disposed) return;
+            _json.Flush();
+            _stream.Flush();
+            _disposed = true;
+            _json.Dispose();
+            _stream.Dispose();
+        }
+    }
+}
