@@ -1,0 +1,19 @@
+using Sagebrush.Bench.Core;
+
+// Benchmarks by name; "all" runs every headless figure. Build in Release for real numbers:
+//   dotnet run -c Release --project bench/Sagebrush.Bench -- all
+var what = args.Length > 0 ? args[0] : "all";
+var o = Console.Out;
+switch (what)
+{
+    case "core":
+        CoreBench.Run(o);
+        break;
+    case "all":
+        CoreBench.Run(o);
+        break;
+    default:
+        Console.Error.WriteLine($"unknown benchmark \"{what}\"; try: all, core");
+        return 2;
+}
+return 0;

@@ -1,0 +1,9 @@
+namespace Sagebrush.Game.state;
+
+/// <summary>Launch choices the game itself reads (the executable fills them from its command line).</summary>
+public sealed class GameOptions
+{
+    public bool AdsOff { get; init; }
+    public string? PromoUrl { get; init; }
+    public bool Headless { get; init; }
+}

@@ -1,0 +1,102 @@
+using System.Globalization;
+
+namespace Sagebrush;
+
+/// <summary>The command line, checked. Anything wrong yields one clear message for the user.</summary>
+internal sealed class LaunchOptions
+{
+    public const string Usage = """
+        usage: sagebrush [options]
+          --data-dir DIR     where progress, settings and logs live
+                             (default: $XDG_DATA_HOME/sagebrush, $XDG_CONFIG_HOME/sagebrush, $XDG_STATE_HOME/sagebrush)
+          --headless         no window; simulated clock
+          --fps N            simulated frames per second when headless (default 60)
+          --seconds S        stop after S seconds (simulated when headless)
+          --scene N          open build index N instead of 0
+          --level N          store "currentLevel" = N, raise "Level" to at least N, open build index 3
+          --seed N           random seed (headless default 1)
+          --trace FILE       write the event trace
+          --script FILE      play timed inputs
+          --screenshot FILE  with --at S: save a PNG of the window at S seconds (desktop host)
+          --at S             when to take the screenshot
+          --ads off          start no advertising service
+          --promo-url URL    address of the other-games icon list
+          --help             show this text
+        """;
+
+    public string? DataDir { get; private set; }
+    public bool Headless { get; private set; }
+    public int Fps { get; private set; } = 60;
+    public double? Seconds { get; private set; }
+    public int? Scene { get; private set; }
+    public int? Level { get; private set; }
+    public long? Seed { get; private set; }
+    public string? TracePath { get; private set; }
+    public string? ScriptPath { get; private set; }
+    public string? ScreenshotPath { get; private set; }
+    public double? ScreenshotAt { get; private set; }
+    public bool AdsOff { get; private set; }
+    public string? PromoUrl { get; private set; }
+    public bool Help { get; private set; }
+
+    public static LaunchOptions Parse(string[] args)
+    {
+        var o = new LaunchOptions();
+        for (int i = 0; i < args.Length; i++)
+        {
+            string a = args[i];
+            string Value()
+            {
+                if (i + 1 >= args.Length || args[i + 1].StartsWith("--", StringComparison.Ordinal))
+                    throw new LaunchError($"{a} needs a value");
+                return args[++i];
+            }
+            switch (a)
+            {
+                case "--help": case "-h": o.Help = true; break;
+                case "--headless": o.Headless = true; break;
+                case "--data-dir": o.DataDir = Value(); break;
+                case "--fps": o.Fps = Int(a, Value(), 1, 1000); break;
+                case "--seconds": o.Seconds = ParseSeconds(a, Value()); break;
+                case "--scene": o.Scene = Int(a, Value(), 0, 99); break;
+                case "--level": o.Level = Int(a, Value(), 1, 10); break;
+                case "--seed":
+                    var s = Value();
+                    if (!long.TryParse(s, NumberStyles.Integer, CultureInfo.InvariantCulture, out var seed)) throw new LaunchError($"--seed: \"{s}\" is not a whole number");
+                    o.Seed = seed;
+                    break;
+                case "--trace": o.TracePath = Value(); break;
+                case "--script": o.ScriptPath = Value(); break;
+                case "--screenshot": o.ScreenshotPath = Value(); break;
+                case "--at": o.ScreenshotAt = ParseSeconds(a, Value(), allowZero: true); break;
+                case "--ads":
+                    var v = Value();
+                    if (v is not ("off" or "on")) throw new LaunchError($"--ads takes \"on\" or \"off\", not \"{v}\"");
+                    o.AdsOff = v == "off";
+                    break;
+                case "--promo-url": o.PromoUrl = Value(); break;
+                default: throw new LaunchError($"unknown option \"{a}\" (see --help)");
+            }
+        }
+        if (o.ScreenshotPath is not null && o.ScreenshotAt is null) throw new LaunchError("--screenshot needs --at S");
+        if (o.ScreenshotAt is not null && o.ScreenshotPath is null) throw new LaunchError("--at needs --screenshot FILE");
+        if (o.ScreenshotPath is not null && o.Headless) throw new LaunchError("--screenshot needs the window; it cannot be used with --headless");
+        if (o.Scene is not null && o.Level is not null && o.Scene != 3) throw new LaunchError("--level opens the gameplay scene; it cannot be combined with another --scene");
+        return o;
+    }
+
+    private static int Int(string name, string s, int min, int max)
+    {
+        if (!int.TryParse(s, NumberStyles.Integer, CultureInfo.InvariantCulture, out var n)) throw new LaunchError($"{name}: \"{s}\" is not a whole number");
+        if (n < min || n > max) throw new LaunchError($"{name}: {n} is outside {min}..{max}");
+        return n;
+    }
+
+    private static double ParseSeconds(string name, string s, bool allowZero = false)
+    {
+        if (!double.TryParse(s, NumberStyles.Float, CultureInfo.InvariantCulture, out var d) || !double.IsFinite(d))
+            throw new LaunchError($"{name}: \"{s}\" is not a number of seconds");
+        if (d < 0 || (!allowZero && d == 0)) throw new LaunchError($"{name}: must be {(allowZero ? "0 or more" : "more than 0")}");
+        return d;
+    }
+}

@@ -1,0 +1,131 @@
+using Sagebrush.Engine;
+using Sagebrush.Engine.Diagnostics;
+using Sagebrush.Engine.Hosting;
+using Sagebrush.Engine.Scripting;
+using Sagebrush.Engine.Storage;
+using Sagebrush.Game;
+using Sagebrush.Game.state;
+
+namespace Sagebrush;
+
+/// <summary>Reads the command line, sets up logs, progress, trace and script, and runs the chosen host.</summary>
+internal static class Launcher
+{
+    public const int GameplayScene = 3;
+
+    public static int Main(string[] args)
+    {
+        LaunchOptions options;
+        try { options = LaunchOptions.Parse(args); }
+        catch (LaunchError e) { return Refuse(e.Message); }
+        if (options.Help)
+        {
+            Console.WriteLine(LaunchOptions.Usage);
+            return 0;
+        }
+        try { return Run(options); }
+        catch (LaunchError e) { return Refuse(e.Message); }
+    }
+
+    private static int Refuse(string message)
+    {
+        Console.Error.WriteLine($"sagebrush: {message}");
+        return 2;
+    }
+
+    internal static int Run(LaunchOptions options)
+    {
+        var paths = DataPaths.FromProcessEnvironment(options.DataDir);
+        string dataDir, logDir;
+        try
+        {
+            dataDir = paths.EnsureDataDirectory();
+            logDir = paths.EnsureLogDirectory();
+            paths.EnsureConfigDirectory();
+        }
+        catch (Exception e) when (e is IOException or UnauthorizedAccessException)
+        {
+            throw new LaunchError($"cannot use the data directory: {e.Message}");
+        }
+
+        // Files named on the command line are checked before anything starts.
+        List<ScriptCommand>? script = null;
+        if (options.ScriptPath is not null) script = LoadScript(options.ScriptPath);
+
+        var log = new Log();
+        log.AddSink(new StderrLogSink());
+        using var fileLog = new FileLogSink(logDir);
+        log.AddSink(fileLog);
+
+        var world = new World(options.Seed ?? 1, log);
+        TraceWriter? trace = null;
+        if (options.TracePath is not null)
+        {
+            try { trace = TraceWriter.ToFile(world, options.TracePath); }
+            catch (Exception e) when (e is IOException or UnauthorizedAccessException or ArgumentException or NotSupportedException)
+            {
+                throw new LaunchError($"cannot write the trace file {options.TracePath}: {e.Message}");
+            }
+            world.Trace = trace;
+            log.AddSink(trace);
+        }
+
+        using var store = new ProgressStore(dataDir, log);
+        store.Changed += (key, value) => world.Trace?.Pref(key, value);
+        world.AddSystem(new ProgressStoreSystem(store));
+        if (script is not null) world.AddSystem(new ScriptPlayer(script));
+
+        var context = new GameContext(world, store, new GameOptions
+        {
+            AdsOff = options.AdsOff,
+            PromoUrl = options.PromoUrl,
+            Headless = options.Headless,
+        });
+        GameBootstrap.Install(context);
+
+        int scene = options.Scene ?? 0;
+        if (options.Level is { } level)
+        {
+            store.SetInt("currentLevel", level);
+            if (store.GetInt("Level") < level) store.SetInt("Level", level);
+            scene = GameplayScene;
+        }
+        if (!world.Scenes.Has(scene)) throw new LaunchError($"--scene: there is no scene with build index {scene}");
+        world.Scenes.LoadScene(scene);
+
+        int code = 0;
+        try
+        {
+            if (options.Headless)
+            {
+                var host = new HeadlessHost(world, options.Fps);
+                host.Run(options.Seconds ?? double.PositiveInfinity);
+            }
+            else code = DesktopLauncher.Run(world, options, log);
+        }
+        finally
+        {
+            world.Shutdown();
+            trace?.Dispose();
+        }
+        return code;
+    }
+
+    private static List<ScriptCommand> LoadScript(string path)
+    {
+        string text;
+        try
+        {
+            var info = new FileInfo(path);
+            if (!info.Exists) throw new LaunchError($"script file {path} does not exist");
+            if (info.Length > ScriptParser.MaxBytes) throw new LaunchError($"script file {path} is larger than 4 MiB");
+            text = File.ReadAllText(path);
+        }
+        catch (Exception e) when (e is IOException or UnauthorizedAccessException)
+        {
+            throw new LaunchError($"cannot read script file {path}: {e.Message}");
+        }
+        try { return ScriptParser.Parse(text); }
+        catch (FormatException e) { throw new LaunchError($"script file {path}: {e.Message}"); }
+    }
+}

@@ -1,0 +1,76 @@
+using System.Text.Json;
+using Sagebrush;
+
+namespace Sagebrush.Game.Tests.Launch;
+
+public class LaunchTests : IDisposable
+{
+    private readonly string _dir = Path.Combine(Path.GetTempPath(), "sagebrush-launch-" + Guid.NewGuid().ToString("N"));
+
+    public LaunchTests() => Directory.CreateDirectory(_dir);
+    public void Dispose() { try { Directory.Delete(_dir, true); } catch { } }
+
+    [Theory]
+    [InlineData("--bogus")]
+    [InlineData("--fps", "0")]
+    [InlineData("--fps", "abc")]
+    [InlineData("--seconds", "-1")]
+    [InlineData("--seconds", "NaN")]
+    [InlineData("--level", "11")]
+    [InlineData("--level", "0")]
+    [InlineData("--scene")]
+    [InlineData("--seed", "1.5")]
+    [InlineData("--screenshot", "x.png")]
+    [InlineData("--headless", "--screenshot", "x.png", "--at", "1")]
+    [InlineData("--ads", "maybe")]
+    [InlineData("--scene", "42", "--headless", "--seconds", "1")]
+    public void Bad_command_lines_exit_2_with_one_message(params string[] args)
+    {
+        var err = new StringWriter();
+        var old = Console.Error;
+        Console.SetError(err);
+        int code;
+        try { code = Launcher.Main(args.Append("--data-dir").Append(_dir).ToArray()); }
+        finally { Console.SetError(old); }
+        Assert.Equal(2, code);
+        var text = err.ToString().Trim();
+        Assert.StartsWith("sagebrush: ", text);
+        Assert.DoesNotContain("   at ", text); // never a stack trace
+    }
+
+    [Theory]
+    [InlineData("missing")]
+    [InlineData("{\"t\": 1}")]
+    [InlineData("{\"t\": -1, \"do\": \"quit\"}")]
+    [InlineData("{\"t\": 1, \"do\": \"dance\"}")]
+    [InlineData("{\"t\": 1, \"do\": \"key\", \"key\": \"NoSuchKey\"}")]
+    [InlineData("not json")]
+    public void Bad_script_files_exit_2(string content)
+    {
+        string path = Path.Combine(_dir, "s.jsonl");
+        if (content != "missing") File.WriteAllText(path, content);
+        var old = Console.Error;
+        Console.SetError(new StringWriter());
+        try { Assert.Equal(2, Launcher.Main(new[] { "--headless", "--seconds", "1", "--data-dir", _dir, "--script", path })); }
+        finally { Console.SetError(old); }
+    }
+
+    [Fact]
+    public void Headless_run_traces_the_first_scene_and_level_option_stores_progress()
+    {
+        string trace = Path.Combine(_dir, "t.jsonl");
+        Assert.Equal(0, Launcher.Main(new[] { "--headless", "--seconds", "0.5", "--level", "4", "--data-dir", _dir, "--trace", trace }));
+        var events = File.ReadAllLines(trace).Select(l => JsonDocument.Parse(l).RootElement).ToList();
+        Assert.All(events, e => { Assert.True(e.TryGetProperty("t", out _)); Assert.True(e.TryGetProperty("gt", out _)); Assert.True(e.TryGetProperty("f", out _)); });
+        Assert.Contains(events, e => e.GetProperty("ev").GetString() == "scene" && e.GetProperty("index").GetInt32() == 3);
+        var progress = JsonDocument.Parse(File.ReadAllText(Path.Combine(_dir, "progress.json"))).RootElement;
+        Assert.Equal(4, progress.GetProperty("currentLevel").GetInt32());
+        Assert.Equal(4, progress.GetProperty("Level").GetInt32());
+
+        // A second run with a lower level keeps the higher unlocked level.
+        Assert.Equal(0, Launcher.Main(new[] { "--headless", "--seconds", "0.1", "--level", "2", "--data-dir", _dir }));
+        progress = JsonDocument.Parse(File.ReadAllText(Path.Combine(_dir, "progress.json"))).RootElement;
+        Assert.Equal(2, progress.GetProperty("currentLevel").GetInt32());
+        Assert.Equal(4, progress.GetProperty("Level").GetInt32());
+    }
+}
