@@ -33,10 +33,21 @@ public sealed class PictureDownloadTests : IDisposable
         return HttpServiceTests.Fetch(service, _server.Url("/picture"), picture: true);
     }
 
-    [Fact]
-    public void A_small_png_decodes_to_its_size_and_pixels_top_row_first()
+    [Theory]
+    [InlineData(false)]
+    [InlineData(true)] // the decoder's flip switch is process-wide; other code may turn it on
+    public void A_small_png_decodes_to_its_size_and_pixels_top_row_first(bool flipSwitchOn)
     {
-        HttpResult result = Download(SmallPng);
+        HttpResult result;
+        StbImageSharp.StbImage.stbi_set_flip_vertically_on_load(flipSwitchOn ? 1 : 0);
+        try
+        {
+            result = Download(SmallPng);
+        }
+        finally
+        {
+            StbImageSharp.StbImage.stbi_set_flip_vertically_on_load(0);
+        }
 
         Assert.True(result.Success, result.Detail);
         Assert.Null(result.Text);
