@@ -1,4 +1,5 @@
 using Sagebrush.Bench.Core;
+using Sagebrush.Bench.Navigation;
 using Sagebrush.Bench.Rendering;
 
 // Benchmarks by name; "all" runs every headless figure. Build in Release for real numbers:
@@ -10,6 +11,9 @@ switch (what)
     case "core":
         CoreBench.Run(o);
         break;
+    case "nav":
+        NavigationBench.Run(o);
+        break;
     case "render-smoke":
         // Needs a display (xvfb-run -a ...); not part of "all".
         return RenderSmoke.Run(args[1..]);
@@ -17,9 +21,10 @@ switch (what)
         return RenderBench.Run(o, args[1..]);
     case "all":
         CoreBench.Run(o);
+        NavigationBench.Run(o);
         break;
     default:
-        Console.Error.WriteLine($"unknown benchmark \"{what}\"; try: all, core, render-smoke, render-bench");
+        Console.Error.WriteLine($"unknown benchmark \"{what}\"; try: all, core, nav, render-smoke, render-bench");
         return 2;
 }
 return 0;

@@ -2,7 +2,8 @@ namespace Sagebrush.Engine.Rendering;
 
 /// <summary>
 /// An RGBA8 picture in memory, top row first, with hints for how the renderer samples it.
-/// Edit <see cref="Pixels"/> and call <see cref="MarkChanged"/> so the renderer re-uploads.
+/// Edit <see cref="Pixels"/> (or use <see cref="SetPixel"/>) and call <see cref="MarkChanged"/>
+/// so the renderer re-uploads.
 /// </summary>
 public sealed class Texture
 {
@@ -47,6 +48,31 @@ public sealed class Texture
     public int Version { get; private set; }
 
     public void MarkChanged() => Version++;
+
+    public Color GetPixel(int x, int y)
+    {
+        int i = Offset(x, y);
+        return Color.FromBytes(Pixels[i], Pixels[i + 1], Pixels[i + 2], Pixels[i + 3]);
+    }
+
+    /// <summary>Writes one pixel; components are clamped to 0..1 and rounded.</summary>
+    public void SetPixel(int x, int y, Color color)
+    {
+        int i = Offset(x, y);
+        Pixels[i] = ToByte(color.R);
+        Pixels[i + 1] = ToByte(color.G);
+        Pixels[i + 2] = ToByte(color.B);
+        Pixels[i + 3] = ToByte(color.A);
+    }
+
+    private int Offset(int x, int y)
+    {
+        if ((uint)x >= (uint)Width || (uint)y >= (uint)Height)
+            throw new ArgumentOutOfRangeException(nameof(x), $"pixel ({x},{y}) is outside texture '{Name}' {Width}x{Height}");
+        return (y * Width + x) * 4;
+    }
+
+    private static byte ToByte(float v) => (byte)(Math.Clamp(v, 0f, 1f) * 255f + 0.5f);
 
     private static int CheckedByteCount(int width, int height)
     {

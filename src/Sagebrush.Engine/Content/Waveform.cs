@@ -1,0 +1,9 @@
+namespace Sagebrush.Engine.Content;
+
+public enum Waveform
+{
+    Sine,
+    Square,
+    Saw,
+    Triangle,
+}

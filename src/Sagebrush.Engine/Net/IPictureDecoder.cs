@@ -1,0 +1,7 @@
+namespace Sagebrush.Engine.Net;
+
+/// <summary>Turns checked picture bytes into RGBA8, top row first. May throw on bad data.</summary>
+internal interface IPictureDecoder
+{
+    DecodedPicture Decode(byte[] bytes);
+}

@@ -1,0 +1,7 @@
+namespace Sagebrush.Engine.Net;
+
+internal enum PictureFormat
+{
+    Png,
+    Jpeg,
+}

@@ -1,0 +1,117 @@
+using Sagebrush.Engine.Diagnostics;
+
+namespace Sagebrush.Engine.Net;
+
+/// <summary>
+/// Opens a web address in the desktop's browser, but only an https address under one of the
+/// allowed prefixes: same host and port, and a path that starts at a segment boundary of the
+/// prefix's path. The opener program gets the address as its single argument, in the canonical
+/// form that was checked, so the browser cannot read something else into it.
+/// </summary>
+public sealed class SafeUrlOpener
+{
+    public const string DefaultProgram = "xdg-open";
+
+    private readonly Uri[] _prefixes;
+    private readonly Log _log;
+    private readonly IProcessStarter _starter;
+    private readonly string _program;
+
+    public SafeUrlOpener(IEnumerable<string> allowedPrefixes, Log log, IProcessStarter? starter = null, string program = DefaultProgram)
+    {
+        ArgumentNullException.ThrowIfNull(allowedPrefixes);
+        ArgumentNullException.ThrowIfNull(log);
+        ArgumentException.ThrowIfNullOrWhiteSpace(program);
+        var prefixes = new List<Uri>();
+        foreach (string prefix in allowedPrefixes)
+        {
+            if (!Uri.TryCreate(prefix, UriKind.Absolute, out Uri? uri) || uri.Scheme != Uri.UriSchemeHttps
+                || uri.UserInfo.Length > 0 || uri.Host.Length == 0 || uri.Query.Length > 0 || uri.Fragment.Length > 0)
+                throw new ArgumentException($"\"{prefix}\" is not an https address prefix", nameof(allowedPrefixes));
+            prefixes.Add(uri);
+        }
+        _prefixes = prefixes.ToArray();
+        _log = log;
+        _starter = starter ?? DirectProcessStarter.Instance;
+        _program = program;
+    }
+
+    /// <summary>Opens the address if it is allowed; otherwise logs why not. False when nothing was started.</summary>
+    public bool TryOpen(string? address)
+    {
+        if (!IsAllowed(address, out Uri? uri, out string reason))
+        {
+            _log.Warning($"open url: refused {LogText.Clip(address)}: {reason}");
+            return false;
+        }
+
+        string canonical = uri.AbsoluteUri;
+        try
+        {
+            _starter.Start(_program, [canonical]);
+        }
+        catch (Exception e)
+        {
+            _log.Error($"open url: starting {_program} for {LogText.Clip(canonical)} failed: {e.GetType().Name}: {e.Message}");
+            return false;
+        }
+        _log.Info($"open url: {LogText.Clip(canonical)}");
+        return true;
+    }
+
+    public bool IsAllowed(string? address) => IsAllowed(address, out _, out _);
+
+    private bool IsAllowed(string? address, out Uri uri, out string reason)
+    {
+        uri = null!;
+        if (string.IsNullOrWhiteSpace(address))
+        {
+            reason = "empty address";
+            return false;
+        }
+        if (!Uri.TryCreate(address, UriKind.Absolute, out Uri? parsed))
+        {
+            reason = "not an absolute address";
+            return false;
+        }
+        if (parsed.Scheme != Uri.UriSchemeHttps)
+        {
+            reason = $"scheme {LogText.Clip(parsed.Scheme, 20)} is not https";
+            return false;
+        }
+        if (parsed.UserInfo.Length > 0)
+        {
+            reason = "user information in the address";
+            return false;
+        }
+        // Browsers undo an escaped dot segment where Uri does not, which would walk out of the prefix.
+        if (parsed.AbsolutePath.Contains("%2e", StringComparison.OrdinalIgnoreCase))
+        {
+            reason = "escaped dots in the path";
+            return false;
+        }
+        for (int i = 0; i < _prefixes.Length; i++)
+        {
+            if (Matches(_prefixes[i], parsed))
+            {
+                uri = parsed;
+                reason = "";
+                return true;
+            }
+        }
+        reason = "not under an allowed prefix";
+        return false;
+    }
+
+    private static bool Matches(Uri prefix, Uri address)
+    {
+        if (!string.Equals(prefix.IdnHost, address.IdnHost, StringComparison.OrdinalIgnoreCase)) return false;
+        if (prefix.Port != address.Port) return false;
+
+        string prefixPath = prefix.AbsolutePath;
+        string path = address.AbsolutePath;
+        if (!path.StartsWith(prefixPath, StringComparison.Ordinal)) return false;
+        // "/games" covers "/games" and "/games/x", not "/gamesx".
+        return prefixPath.EndsWith('/') || path.Length == prefixPath.Length || path[prefixPath.Length] == '/';
+    }
+}
