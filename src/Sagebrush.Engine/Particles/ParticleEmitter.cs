@@ -14,7 +14,7 @@ namespace Sagebrush.Engine.Particles;
 /// in the late phase on scaled game time: everything stands still at time scale 0.
 /// A particle emitted with lifetime L is gone on the first frame at least L seconds later.
 /// </summary>
-public sealed class ParticleEmitter : Behaviour
+public sealed class ParticleEmitter : Behaviour, Rendering.IBillboardSource
 {
     private const double Epsilon = 1e-6;
     private const float Gravity = 9.81f;
@@ -125,12 +125,23 @@ public sealed class ParticleEmitter : Behaviour
         _lastWorldTime = World.Time.Time;
         EnsurePool();
         World.GetOrAddSystem(static () => new ParticleSystemManager()).Register(this);
+        Rendering.RenderWorld.Of(World).AddBillboardSource(this);
         if (playOnAwake) Play();
     }
 
     protected internal override void OnDisable()
     {
         World.GetSystem<ParticleSystemManager>()?.Unregister(this);
+        World.GetSystem<Rendering.RenderWorld>()?.RemoveBillboardSource(this);
+    }
+
+    /// <summary>The live particles as camera-facing squares for the renderer.</summary>
+    public int WriteBillboards(Span<Rendering.Billboard> destination)
+    {
+        var live = Particles;
+        int n = Math.Min(live.Length, destination.Length);
+        for (int i = 0; i < n; i++) destination[i] = new Rendering.Billboard(live[i].Position, live[i].Size, live[i].Color);
+        return n;
     }
 
     // ---------------- simulation ----------------
