@@ -1,4 +1,7 @@
+using Sagebrush.Bench.Animation;
 using Sagebrush.Bench.Core;
+using Sagebrush.Bench.Navigation;
+using Sagebrush.Bench.Rendering;
 
 // Benchmarks by name; "all" runs every headless figure. Build in Release for real numbers:
 //   dotnet run -c Release --project bench/Sagebrush.Bench -- all
@@ -9,11 +12,24 @@ switch (what)
     case "core":
         CoreBench.Run(o);
         break;
+    case "nav":
+        NavigationBench.Run(o);
+        break;
+    case "anim":
+        AnimationBench.Run(o);
+        break;
+    case "render-smoke":
+        // Needs a display (xvfb-run -a ...); not part of "all".
+        return RenderSmoke.Run(args[1..]);
+    case "render-bench":
+        return RenderBench.Run(o, args[1..]);
     case "all":
         CoreBench.Run(o);
+        NavigationBench.Run(o);
+        AnimationBench.Run(o);
         break;
     default:
-        Console.Error.WriteLine($"unknown benchmark \"{what}\"; try: all, core");
+        Console.Error.WriteLine($"unknown benchmark \"{what}\"; try: all, core, nav, anim, render-smoke, render-bench");
         return 2;
 }
 return 0;
