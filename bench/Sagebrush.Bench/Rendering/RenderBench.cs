@@ -16,8 +16,11 @@ namespace Sagebrush.Bench.Rendering;
 /// Frame rate of the renderer on a busy gameplay-like view (rolling terrain, a town of ~150
 /// buildings and props, 20 walking figures casting shadows) at 1280 x 720, against a bare raylib
 /// loop that draws the very same GPU meshes with DrawMesh and the default material, no culling,
-/// no shadows, no sky. Both run in the same window, in alternating rounds, with the same world
-/// update each frame. Run under a display:
+/// no shadows, no sky. Both run in the same window, in alternating half-second rounds, with the
+/// same world update each frame; each pair of rounds gives a ratio, so a machine whose load
+/// changes during the run slows both sides of a pair alike. Besides wall time it reports the
+/// process's CPU time per frame (all of software GL's threads), which a shared machine disturbs
+/// far less. Run under a display:
 ///   xvfb-run -a -s "-screen 0 1280x720x24" dotnet run -c Release --project bench/Sagebrush.Bench -- render-bench [--seconds S] [--msaa] [--building-shadows] [--no-shadows] [--soft-shadows] [--screenshot PNG]
 /// </summary>
 public static class RenderBench
@@ -81,23 +84,34 @@ public static class RenderBench
         var rw = RenderWorld.Of(world);
         if (args.Contains("--no-shadows")) rw.Settings.shadows = false;
 
-        // Warm up both paths (uploads, shader compiles, instance buffers), then alternate rounds.
-        Measure(world, 0.7, () => renderer.Render(world, Raylib.GetScreenWidth(), Raylib.GetScreenHeight()));
-        Measure(world, 0.7, () => DrawBare(renderer, rw, bare));
-        long allocated = 0;
-        int allocatedFrames = 0;
-        var ours = new List<double>();
-        var baseline = new List<double>();
-        // Short alternating rounds, so a busy machine slows both loops alike.
-        double round = 0.5;
-        for (int r = 0; r < Math.Max(1, (int)(seconds / (2 * round))); r++)
+        // First walk the whole camera path in big time steps, so every mesh, batch and buffer on it
+        // has been made once (steady state: nothing new to meet); then warm up both loops at the
+        // real step (uploads, shader variants, JIT) and alternate measured rounds.
+        for (int i = 0; i < 240 && !Raylib.WindowShouldClose(); i++)
         {
-            long before = GC.GetAllocatedBytesForCurrentThread();
-            var times = Measure(world, round, () => renderer.Render(world, Raylib.GetScreenWidth(), Raylib.GetScreenHeight()));
-            allocated += GC.GetAllocatedBytesForCurrentThread() - before - times.Capacity * sizeof(double);
-            allocatedFrames += times.Count;
-            ours.AddRange(times);
-            baseline.AddRange(Measure(world, round, () => DrawBare(renderer, rw, bare)));
+            world.Frame(0.25);
+            Raylib.BeginDrawing();
+            renderer.Render(world, Raylib.GetScreenWidth(), Raylib.GetScreenHeight());
+            Raylib.EndDrawing();
+        }
+        Action drawOurs = () => renderer.Render(world, Raylib.GetScreenWidth(), Raylib.GetScreenHeight());
+        Action drawBare = () => DrawBare(renderer, rw, bare);
+        var oursLoop = new Loop(world, drawOurs);
+        var bareLoop = new Loop(world, drawBare);
+        oursLoop.Run(0.7);
+        bareLoop.Run(0.7);
+        oursLoop.Reset();
+        bareLoop.Reset();
+        // Short alternating rounds, so a busy machine slows both loops alike; each pair of rounds gives one ratio.
+        double round = 0.5;
+        int rounds = Math.Max(1, (int)(seconds / (2 * round)));
+        var pairRatios = new double[rounds];
+        long shadowMapsBefore = renderer.ShadowMapsDrawn;
+        for (int r = 0; r < rounds; r++)
+        {
+            double a = oursLoop.Run(round);
+            double b = bareLoop.Run(round);
+            pairRatios[r] = a / b;
         }
         int shotAt = Array.IndexOf(args, "--screenshot");
         if (shotAt >= 0 && shotAt + 1 < args.Length)
@@ -111,36 +125,105 @@ public static class RenderBench
             Raylib.EndDrawing();
         }
         var stats = renderer.Stats;
+        long shadowMaps = renderer.ShadowMapsDrawn - shadowMapsBefore;
         int statics = rw.StaticRenderers.Count, dynamics = rw.DynamicRenderers.Count, batches = rw.StaticBatches.Count;
         renderer.Shutdown();
         Raylib.CloseWindow();
 
-        double oursMs = Median(ours), bareMs = Median(baseline);
+        double oursMs = oursLoop.Median(), bareMs = bareLoop.Median();
         double fps = 1000 / oursMs, ratio = oursMs / bareMs;
-        o.WriteLine($"render bench, 1280x720, msaa {(msaa ? "4x hint" : "off")}, shadows {(rw.Settings.shadows ? renderer.SoftShadows ? "soft" : "on" : "off")}, building shadows {(buildingShadows ? "on" : "off")}, {statics} static + {dynamics} dynamic renderers ({batches} merged static meshes)");
-        o.WriteLine($"  renderer: median {oursMs,7:F2} ms = {fps,6:F1} fps over {ours.Count} frames  (bar {FpsBar} fps: {(fps >= FpsBar ? "met" : "NOT met")})");
-        o.WriteLine($"  bare raylib DrawMesh loop: median {bareMs,7:F2} ms = {1000 / bareMs,6:F1} fps over {baseline.Count} frames");
-        o.WriteLine($"  ratio renderer / bare {ratio:F3}  (bar {RatioBar}: {(ratio <= RatioBar ? "met" : "NOT met")})");
-        o.WriteLine($"  allocated per frame (world frame + renderer): {allocated / (double)Math.Max(1, allocatedFrames):F1} bytes");
-        o.WriteLine($"  last frame: {stats.DrawCalls} draw calls, {stats.InstancedBatches} instanced batches ({stats.Instances} instances), {stats.StaticBatchesDrawn} static meshes, {stats.DynamicDrawn} dynamic visible, {stats.ShadowCasters} shadow casters, {stats.Triangles} triangles");
+        Array.Sort(pairRatios);
+        o.WriteLine($"render bench, 1280x720, msaa {(msaa ? "4x hint" : "off")}, shadows {(rw.Settings.shadows ? renderer.SoftShadows ? "soft" : "on" : "off")}, building shadows {(buildingShadows ? "on" : "off")}, {statics} static + {dynamics} dynamic renderers ({batches} merged static meshes), load {LoadAverage()}");
+        o.WriteLine($"  renderer: median {oursMs,7:F2} ms = {fps,6:F1} fps, mean {oursLoop.Mean(),7:F2} ms, over {oursLoop.Count} frames  (bar {FpsBar} fps: {(fps >= FpsBar ? "met" : "NOT met")})");
+        o.WriteLine($"  bare raylib DrawMesh loop: median {bareMs,7:F2} ms = {1000 / bareMs,6:F1} fps, mean {bareLoop.Mean(),7:F2} ms, over {bareLoop.Count} frames");
+        o.WriteLine($"  ratio renderer / bare {ratio:F3}  (bar {RatioBar}: {(ratio <= RatioBar ? "met" : "NOT met")}); per round pair: median {pairRatios[rounds / 2]:F3}, quartiles {pairRatios[rounds / 4]:F3}..{pairRatios[3 * rounds / 4]:F3}");
+        o.WriteLine($"  process CPU per frame (all threads, GL included): renderer {oursLoop.CpuMsPerFrame:F2} ms, bare {bareLoop.CpuMsPerFrame:F2} ms, ratio {oursLoop.CpuMsPerFrame / bareLoop.CpuMsPerFrame:F3}");
+        o.WriteLine($"  allocated per frame: world frame {oursLoop.WorldBytesPerFrame:F1} bytes, renderer {oursLoop.DrawBytesPerFrame:F1} bytes (bare loop's draw {bareLoop.DrawBytesPerFrame:F1})");
+        o.WriteLine($"  shadow map drawn in {shadowMaps} of {oursLoop.Count} frames (kept while no caster moved more than a texel)");
+        o.WriteLine($"  last frame: {stats.DrawCalls} draw calls, {stats.InstancedBatches} instanced batches ({stats.Instances} instances), {stats.StaticBatchesDrawn} static meshes, {stats.DynamicDrawn} dynamic visible, {stats.ShadowCasters} shadow casters (map {(stats.ShadowMapDrawn ? "drawn" : "kept")}), {stats.Unshadowed} drawn without shadow lookups, {stats.Triangles} triangles");
         return 0;
     }
 
-    private static List<double> Measure(World world, double seconds, Action draw)
+    private static string LoadAverage()
     {
-        var times = new List<double>(4096);
-        var total = Stopwatch.StartNew();
-        var frame = new Stopwatch();
-        while (total.Elapsed.TotalSeconds < seconds && !Raylib.WindowShouldClose())
+        try { return File.ReadAllText("/proc/loadavg").Split(' ')[0]; }
+        catch (IOException) { return "?"; }
+        catch (UnauthorizedAccessException) { return "?"; }
+    }
+
+    /// <summary>
+    /// One drawing loop, timed frame by frame: the world update, the draw and the buffer swap, as a
+    /// game frame has them. Bytes allocated are counted around the world update and around the draw
+    /// separately, so the harness's own bookkeeping (which allocates nothing per frame) stays out.
+    /// </summary>
+    private sealed class Loop
+    {
+        private readonly World _world;
+        private readonly Action _draw;
+        private readonly Stopwatch _frame = new();
+        private readonly Stopwatch _total = new();
+        private double[] _times = new double[1 << 16];
+        private long _worldBytes, _drawBytes;
+        private TimeSpan _cpu;
+
+        public Loop(World world, Action draw)
         {
-            frame.Restart();
-            world.Frame(1.0 / 60);
-            Raylib.BeginDrawing();
-            draw();
-            Raylib.EndDrawing();
-            times.Add(frame.Elapsed.TotalMilliseconds);
+            _world = world;
+            _draw = draw;
         }
-        return times;
+
+        public int Count { get; private set; }
+        public double WorldBytesPerFrame => _worldBytes / (double)Math.Max(1, Count);
+        public double DrawBytesPerFrame => _drawBytes / (double)Math.Max(1, Count);
+        public double CpuMsPerFrame => _cpu.TotalMilliseconds / Math.Max(1, Count);
+
+        public void Reset()
+        {
+            Count = 0;
+            _worldBytes = _drawBytes = 0;
+            _cpu = TimeSpan.Zero;
+        }
+
+        /// <summary>Draws for about <paramref name="seconds"/>; returns the median frame of this round in ms.</summary>
+        public double Run(double seconds)
+        {
+            int first = Count;
+            var cpuBefore = Process.GetCurrentProcess().TotalProcessorTime;
+            _total.Restart();
+            while (_total.Elapsed.TotalSeconds < seconds && !Raylib.WindowShouldClose() && Count < _times.Length)
+            {
+                _frame.Restart();
+                long a0 = GC.GetAllocatedBytesForCurrentThread();
+                _world.Frame(1.0 / 60);
+                long a1 = GC.GetAllocatedBytesForCurrentThread();
+                Raylib.BeginDrawing();
+                _draw();
+                Raylib.EndDrawing();
+                long a2 = GC.GetAllocatedBytesForCurrentThread();
+                _times[Count++] = _frame.Elapsed.TotalMilliseconds;
+                _worldBytes += a1 - a0;
+                _drawBytes += a2 - a1;
+            }
+            _cpu += Process.GetCurrentProcess().TotalProcessorTime - cpuBefore;
+            return MedianOf(_times.AsSpan(first, Count - first));
+        }
+
+        public double Median() => MedianOf(_times.AsSpan(0, Count));
+
+        public double Mean()
+        {
+            double sum = 0;
+            for (int i = 0; i < Count; i++) sum += _times[i];
+            return sum / Math.Max(1, Count);
+        }
+
+        private static double MedianOf(ReadOnlySpan<double> xs)
+        {
+            if (xs.Length == 0) return double.NaN;
+            var a = xs.ToArray();
+            Array.Sort(a);
+            return a[a.Length / 2];
+        }
     }
 
     /// <summary>The comparison loop: every renderer's GPU mesh through DrawMesh with raylib's default material, nothing skipped.</summary>
@@ -245,13 +328,5 @@ public static class RenderBench
         r.isStatic = isStatic;
         r.castShadows = shadows;
         return go;
-    }
-
-    private static double Median(List<double> xs)
-    {
-        if (xs.Count == 0) return double.NaN;
-        var a = xs.ToArray();
-        Array.Sort(a);
-        return a[a.Length / 2];
     }
 }

@@ -16,7 +16,8 @@ namespace Sagebrush.Bench.Rendering;
 /// casting shadows, a sign), runs it for a moment and saves a screenshot. Then reads the picture
 /// back and prints what the smoke test checks: how many distinct colours a grid of samples holds,
 /// how dark the pillar's shadow on the ground is against open ground beside it, and how
-/// bright an instanced barrel is (instancing once blackened meshes by clobbering their colours).
+/// bright an instanced barrel is (instancing once blackened meshes by clobbering their colours),
+/// and how often the shadow map was drawn (the scene stands still, so it should be kept).
 ///   render-smoke [png] [--seconds S]
 /// </summary>
 public static class RenderSmoke
@@ -45,6 +46,8 @@ public static class RenderSmoke
         }, log);
         int code = host.Run();
         Console.WriteLine($"render-smoke: exit {code}, {host.FramesDrawn} frames, screenshot {(File.Exists(png) ? png : "missing")}");
+        // Nothing that casts a shadow moves here: the map is drawn once and kept.
+        Console.WriteLine($"shadow-maps-drawn: {host.Renderer?.ShadowMapsDrawn ?? 0} of {host.FramesDrawn} frames");
         if (code != 0) return code;
         if (!File.Exists(png)) return 5;
         return Inspect(png, camera, world.GetSystem<RenderWorld>()!.Settings.sun.direction);

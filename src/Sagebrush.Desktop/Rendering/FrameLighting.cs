@@ -10,6 +10,7 @@ internal struct FrameLighting
     public Vector3 Ambient;
     public Vector3 ViewPosition;
     public Vector4 FogColor;
+    /// <summary>Fog start distance and one over the distance from start to full fog.</summary>
     public Vector2 FogRange;
     /// <summary>x on/off, y strength, z texel size in shadow-map uv.</summary>
     public Vector4 ShadowParams;

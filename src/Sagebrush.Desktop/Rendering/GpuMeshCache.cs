@@ -38,18 +38,25 @@ internal sealed unsafe class GpuMeshCache
         return gpu;
     }
 
+    /// <summary>Marks an uploaded mesh as still wanted (a registered renderer holds it), without uploading it.</summary>
+    public void Touch(EngineMesh? mesh, int frame)
+    {
+        if (mesh is not null && _meshes.TryGetValue(mesh, out var gpu)) gpu.LastUsedFrame = frame;
+    }
+
     public void Release(EngineMesh mesh)
     {
         if (_meshes.Remove(mesh, out var gpu)) UnloadParts(gpu);
     }
 
-    /// <summary>Frees meshes nobody drew for a while (old scenes, rebuilt static regions).</summary>
+    /// <summary>Frees meshes nobody drew or touched for a while (old scenes' meshes).</summary>
     public void Evict(int frame)
     {
         _evict.Clear();
         foreach (var (mesh, gpu) in _meshes)
             if (frame - gpu.LastUsedFrame > EvictAfterFrames) _evict.Add(mesh);
         for (int i = 0; i < _evict.Count; i++) Release(_evict[i]);
+        _evict.Clear();
     }
 
     public void Clear()

@@ -7,14 +7,8 @@ namespace Sagebrush.Desktop.Rendering;
 /// <summary>Visible renderers of one frame that share a mesh and a material: their transforms, in raylib layout.</summary>
 internal sealed class InstanceBatch
 {
-    public InstanceBatch(EngineMesh mesh, EngineMaterial material)
-    {
-        Mesh = mesh;
-        Material = material;
-    }
-
-    public readonly EngineMesh Mesh;
-    public readonly EngineMaterial Material;
+    public EngineMesh Mesh = null!;
+    public EngineMaterial Material = null!;
     public Matrix4x4[] Transforms = new Matrix4x4[16];
     public int Count;
     public int LastUsedFrame;

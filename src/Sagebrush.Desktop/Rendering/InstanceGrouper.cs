@@ -6,13 +6,16 @@ namespace Sagebrush.Desktop.Rendering;
 
 /// <summary>
 /// Sorts one pass's renderers into batches by (mesh, material). Batches are kept between frames
-/// and only their counts reset, so grouping allocates nothing once the scene has been seen.
+/// and only their counts reset; batches forgotten by <see cref="Evict"/> go back to a pool with
+/// their transform arrays, so grouping allocates nothing once the scene has been seen, even as
+/// things leave and come back into view.
 /// </summary>
 internal sealed class InstanceGrouper
 {
     private readonly Dictionary<(EngineMesh, EngineMaterial), InstanceBatch> _batches = new();
     private readonly List<InstanceBatch> _active = new(64);
     private readonly List<(EngineMesh, EngineMaterial)> _stale = new();
+    private readonly Stack<InstanceBatch> _pool = new();
 
     public IReadOnlyList<InstanceBatch> Active => _active;
 
@@ -27,7 +30,10 @@ internal sealed class InstanceGrouper
         var key = (mesh, material);
         if (!_batches.TryGetValue(key, out var batch))
         {
-            batch = new InstanceBatch(mesh, material);
+            batch = _pool.Count > 0 ? _pool.Pop() : new InstanceBatch();
+            batch.Mesh = mesh;
+            batch.Material = material;
+            batch.Count = 0;
             _batches[key] = batch;
         }
         if (batch.Count == 0) _active.Add(batch);
@@ -35,12 +41,20 @@ internal sealed class InstanceGrouper
         batch.Add(RaylibConvert.ToRaylib(worldTransform));
     }
 
-    /// <summary>Forgets batches unused for a while, so old scenes' meshes can be collected.</summary>
+    /// <summary>Forgets batches unused for a while, so old scenes' meshes and materials can be collected.</summary>
     public void Evict(int frame, int afterFrames)
     {
         _stale.Clear();
         foreach (var (key, batch) in _batches)
             if (frame - batch.LastUsedFrame > afterFrames) _stale.Add(key);
-        for (int i = 0; i < _stale.Count; i++) _batches.Remove(_stale[i]);
+        for (int i = 0; i < _stale.Count; i++)
+        {
+            if (!_batches.Remove(_stale[i], out var batch)) continue;
+            batch.Mesh = null!;
+            batch.Material = null!;
+            batch.Count = 0;
+            _pool.Push(batch);
+        }
+        _stale.Clear();
     }
 }

@@ -14,41 +14,61 @@ namespace Sagebrush.Desktop.Rendering;
  *
  * Passes, in order:
  *  1 shadow: the sun's orthographic view of the ground around and ahead of the main camera,
- *    snapped to whole shadow texels so edges do not crawl, drawn depth-only into a square
+ *    snapped to whole shadow texels so edges do not crawl, drawn depth-only into a square 16-bit
  *    depth texture by the shadow casters (dynamic renderers with castShadows, static regions
- *    marked to cast);
- *  2 sky: the gradient of the render settings painted as bands behind everything;
- *  3 opaque: merged static regions, then dynamic renderers grouped by (mesh, material): groups of
- *    two or more go through one DrawMeshInstanced call with the instanced shader, singles through
- *    DrawMesh. The lit shader does sun (with 4x4 percentage-closer filtered shadow), a hemisphere
- *    ambient, vertex colours times material colour times texture, and distance fog;
+ *    marked to cast). Skipped when the sun's view and every caster are as they were last frame;
+ *  2 opaque, blending off: merged static regions and dynamic renderers grouped by (mesh,
+ *    material): groups of two or more go through one DrawMeshInstanced call, singles through
+ *    DrawMesh. What lies wholly outside the shadow volume goes first, with a shader that never
+ *    reads the shadow map: software GL makes the first draw that reads the map wait until the
+ *    map is finished, and these draws fill that wait. Then the rest, near things first so the
+ *    depth test spares the shading of what they hide. The lit shader does the sun (with a 2x2
+ *    filtered shadow lookup), a hemisphere ambient, vertex colours times material colour times
+ *    texture, and distance fog;
+ *  3 sky: the gradient of the render settings, behind everything, only where nothing was drawn;
  *  4 world texts, depth-tested; 5 transparent renderers sorted far to near; 6 billboards.
  * The host then draws the UI layers on top. Everything is culled on the CPU first (layer mask,
- * distance, frustum) by RenderWorld. Meshes and textures are uploaded on first use and again
- * when their Version moves; nothing is allocated per frame once the scene has been seen.
+ * distance, frustum) by RenderWorld. Meshes and textures are uploaded on first use (merged static
+ * regions as soon as they are built) and again when their Version moves; nothing is allocated per
+ * frame once the scene has been seen.
  */
 public sealed unsafe class RaylibRenderer
 {
     private const int EvictEveryFrames = 300;
+    /// <summary>How far a caster may move, in shadow texels, before the map is drawn again (the filtered edge is about two wide).</summary>
+    private const float CasterTolerance = 1f;
+    /// <summary>How far the wanted shadow box may drift, as a share of its half size, before it is moved.</summary>
+    private const float BoxTolerance = 0.02f;
     private readonly Log _log;
     private readonly GpuMeshCache _meshes = new();
     private readonly TextureCache _textures = new();
-    private readonly InstanceGrouper _mainGroups = new();
+    private readonly InstanceGrouper _shadowedGroups = new();
+    private readonly InstanceGrouper _unshadowedGroups = new();
     private readonly InstanceGrouper _shadowGroups = new();
     private readonly WorldTextDrawer _texts = new();
     private readonly BillboardDrawer _billboards = new();
     private readonly List<MeshRenderer> _opaque = new(512);
     private readonly List<MeshRenderer> _transparent = new(64);
     private readonly List<StaticBatch> _statics = new(64);
+    private readonly List<StaticBatch> _shadowedStatics = new(64);
+    private readonly List<StaticBatch> _unshadowedStatics = new(64);
+    private readonly List<StaticBatch> _ground = new(64);
     private readonly List<MeshRenderer> _casters = new(256);
     private readonly List<StaticBatch> _staticCasters = new(64);
     private readonly List<StaticBatch> _previousBatches = new();
+    private readonly ShadowCasterRecord _shadowRecord = new();
     private readonly Action<IBillboardSource, Exception> _billboardError;
     private float[] _sortKeys = new float[64];
     private MeshRenderer[] _sortItems = new MeshRenderer[64];
-    private SceneShader? _lit, _litInstanced, _litWorld, _depth, _depthInstanced;
+    private LitShaderSet? _shadowed, _unshadowed;
+    private SceneShader? _depth, _depthInstanced;
     private ShadowMap? _shadow;
     private Texture2D _white;
+    private Matrix4x4 _lightViewProjection;
+    private Frustum _shadowVolume;
+    private Vector3 _wantedCentre, _drawnCentre, _drawnSun;
+    private float _drawnRadius;
+    private bool _shadowsOn;
     private int _frame;
     private int _batchesVersion = -1;
     private int _errors;
@@ -63,31 +83,32 @@ public sealed unsafe class RaylibRenderer
     /// <summary>Side of the square shadow map in texels.</summary>
     public int ShadowMapSize { get; init; } = 2048;
 
-    /// <summary>Sixteen shadow-map taps per pixel instead of four: wider soft edges, costlier on software GL.</summary>
+    /// <summary>Four filtered shadow lookups per pixel instead of one: wider soft edges, costlier on software GL.</summary>
     public bool SoftShadows { get; init; }
 
     public RenderStats Stats => _stats;
+
+    /// <summary>How many times the shadow map has been drawn since start (it is kept while nothing in it moved).</summary>
+    public long ShadowMapsDrawn { get; private set; }
     public bool Initialized { get; private set; }
 
     /// <summary>Loads shaders, the shadow target and the font; call once the window exists. False when the GPU refused the shaders.</summary>
     public bool Initialize()
     {
-        _lit = new SceneShader(ShaderSources.SceneVertex, ShaderSources.SceneFragment, false, SoftShadows);
-        _litInstanced = new SceneShader(ShaderSources.SceneVertex, ShaderSources.SceneFragment, true, SoftShadows);
-        _litWorld = new SceneShader(ShaderSources.SceneVertex, ShaderSources.SceneFragment, false, SoftShadows, worldSpace: true);
+        _shadow = new ShadowMap(Math.Max(ShadowMapSize, 16));
+        if (!_shadow.Valid) _log.Warning("renderer: no shadow map on this GPU; drawing without shadows");
+        else _log.Info($"renderer: shadow map {_shadow.Size} x {_shadow.Size}, {(_shadow.Depth16 ? "16" : "32")}-bit, {(_shadow.Compares ? "compared by the sampler" : "compared in the shader")}");
+        _shadowed = new LitShaderSet(shadows: true, SoftShadows, _shadow.Valid && _shadow.Compares);
+        _unshadowed = new LitShaderSet(shadows: false, softShadows: false, compareShadows: false);
         _depth = new SceneShader(ShaderSources.DepthVertex, ShaderSources.DepthFragment, false);
         _depthInstanced = new SceneShader(ShaderSources.DepthVertex, ShaderSources.DepthFragment, true);
-        if (!_lit.Valid || !_litInstanced.Valid || !_litWorld.Valid || !_depth.Valid || !_depthInstanced.Valid)
+        if (!_shadowed.Valid || !_unshadowed.Valid || !_depth.Valid || !_depthInstanced.Valid)
         {
             _log.Error("renderer: the scene shaders did not compile on this GPU");
             return false;
         }
-        _shadow = new ShadowMap(ShadowMapSize);
-        if (!_shadow.Valid) _log.Warning("renderer: no shadow map on this GPU; drawing without shadows");
         _white = new Texture2D { Id = Rlgl.GetTextureIdDefault(), Width = 1, Height = 1, Mipmaps = 1, Format = PixelFormat.UncompressedR8G8B8A8 };
-        _lit.SetShadowTexture(_shadow.Valid ? _shadow.Target.Depth : _white);
-        _litInstanced.SetShadowTexture(_shadow.Valid ? _shadow.Target.Depth : _white);
-        _litWorld.SetShadowTexture(_shadow.Valid ? _shadow.Target.Depth : _white);
+        _shadowed.SetShadowTexture(_shadow.Valid ? _shadow.Target.Depth : _white);
         _texts.Load();
         _billboards.Load();
         Initialized = true;
@@ -108,15 +129,13 @@ public sealed unsafe class RaylibRenderer
             ReportError("renderer", e);
             // Leave raylib in a drawable state for the UI.
             Rlgl.DrawRenderBatchActive();
+            Rlgl.EnableColorBlend();
             Rlgl.EnableDepthMask();
             Rlgl.EnableBackfaceCulling();
+            // Whatever the shadow pass left half done is drawn again next frame.
+            _shadowRecord.Clear();
         }
-        if (_frame % EvictEveryFrames == 0)
-        {
-            _meshes.Evict(_frame);
-            _mainGroups.Evict(_frame, EvictEveryFrames);
-            _shadowGroups.Evict(_frame, EvictEveryFrames);
-        }
+        if (_frame % EvictEveryFrames == 0) Evict(world.GetSystem<RenderWorld>());
     }
 
     private void RenderFrame(World world, int width, int height)
@@ -130,7 +149,7 @@ public sealed unsafe class RaylibRenderer
         }
         var s = rw.Settings;
         float aspect = width / (float)height;
-        ReleaseReplacedBatches(rw);
+        PrepareStaticBatches(rw);
 
         var lighting = new FrameLighting
         {
@@ -139,21 +158,21 @@ public sealed unsafe class RaylibRenderer
             Ambient = RaylibConvert.Rgb(s.ambientColor),
             ViewPosition = camera.transform.position,
             FogColor = new Vector4(RaylibConvert.Rgb(s.fogColor), s.fog ? 1 : 0),
-            FogRange = new Vector2(s.fogStart, s.fogEnd),
+            FogRange = new Vector2(s.fogStart, 1f / MathF.Max(s.fogEnd - s.fogStart, 0.001f)),
             LightViewProjection = Matrix4x4.Identity,
         };
-        if (s.shadows && _shadow is { Valid: true } && s.sun.direction.Y < -0.02f && s.shadowStrength > 0f)
+        _shadowsOn = s.shadows && _shadow is { Valid: true } && s.sun.direction.Y < -0.02f && s.shadowStrength > 0f;
+        if (_shadowsOn)
         {
-            lighting.LightViewProjection = DrawShadowPass(rw, camera, s);
-            lighting.ShadowParams = new Vector4(1, Math.Clamp(s.shadowStrength, 0, 1), 1f / _shadow.Size, 0);
+            DrawShadowPass(rw, camera, s);
+            lighting.LightViewProjection = _lightViewProjection;
+            lighting.ShadowParams = new Vector4(1, Math.Clamp(s.shadowStrength, 0, 1), 1f / _shadow!.Size, 0);
         }
 
-        if (camera.clearFlags == CameraClearFlags.Sky)
-        {
-            Raylib.ClearBackground(RaylibConvert.ToRaylib(s.skyHorizonColor));
-            SkyPainter.Paint(camera, s, width, height);
-        }
-        else Raylib.ClearBackground(RaylibConvert.ToRaylib(camera.backgroundColor));
+        var clear = camera.clearFlags == CameraClearFlags.Sky ? s.skyHorizonColor : camera.backgroundColor;
+        var c = RaylibConvert.ToRaylib(clear);
+        Rlgl.ClearColor(c.R, c.G, c.B, c.A);
+        if (!GlDirect.ClearAll()) Raylib.ClearBackground(c);
 
         var pos = camera.transform.position;
         var fwd = camera.transform.forward;
@@ -161,32 +180,18 @@ public sealed unsafe class RaylibRenderer
         var view = new Camera3D(pos, pos + fwd, up, Math.Clamp(camera.fieldOfView, 1f, 179f), CameraProjection.Perspective);
         Rlgl.SetClipPlanes(MathF.Max(camera.nearClipPlane, 1e-3f), MathF.Max(camera.farClipPlane, camera.nearClipPlane + 0.01f));
         Raylib.BeginMode3D(view);
-        _lit!.SetFrame(lighting);
-        _litInstanced!.SetFrame(lighting);
-        _litWorld!.SetFrame(lighting);
+        _unshadowed!.SetFrame(lighting);
+        if (_shadowsOn) _shadowed!.SetFrame(lighting);
 
         rw.CollectVisible(camera, aspect, _opaque, _transparent, _statics);
-        // Near things first, so the depth test spares the shading of what they hide (the ground most of all).
-        _mainGroups.Begin();
-        for (int i = 0; i < _opaque.Count; i++)
-        {
-            var r = _opaque[i];
-            if (r.instanced) _mainGroups.Add(r.mesh!, r.EffectiveMaterial, r.transform.localToWorldMatrix, _frame);
-            else DrawLit(r.mesh!, r.EffectiveMaterial, RaylibConvert.ToRaylib(r.transform.localToWorldMatrix), _lit);
-            _stats.DynamicDrawn++;
-        }
-        var groups = _mainGroups.Active;
-        for (int i = 0; i < groups.Count; i++) DrawGroup(groups[i], _lit, _litInstanced, lit: true);
+        SplitStatics(pos);
+        // Opaque surfaces replace what is behind them: blending would only read the frame back for nothing.
+        Rlgl.DisableColorBlend();
+        DrawOpaque(shadowed: false, _unshadowedStatics, _unshadowed, _unshadowedGroups);
+        if (_shadowsOn) DrawOpaque(shadowed: true, _shadowedStatics, _shadowed!, _shadowedGroups);
+        Rlgl.EnableColorBlend();
 
-        SortNearFirst(_statics, pos);
-        var identity = Matrix4x4.Identity;
-        for (int i = 0; i < _statics.Count; i++)
-        {
-            var b = _statics[i];
-            DrawLit(b.Mesh, b.Material, identity, _litWorld);
-            _stats.StaticBatchesDrawn++;
-        }
-
+        if (camera.clearFlags == CameraClearFlags.Sky) SkyPainter.PaintBehind(camera, s, width, height);
         _texts.Draw(rw.Texts, camera.transform.right, up);
         DrawTransparent(pos);
         _billboards.Draw(rw.BillboardSources, pos, fwd, camera.transform.right, up, _billboardError);
@@ -194,37 +199,90 @@ public sealed unsafe class RaylibRenderer
         Raylib.EndMode3D();
     }
 
-    private Matrix4x4 DrawShadowPass(RenderWorld rw, EngineCamera camera, RenderSettings s)
+    /// <summary>Whether a box can catch a shadow this frame (it reaches into the sun's shadow volume).</summary>
+    private bool InShadowVolume(in Bounds bounds) => _shadowsOn && _shadowVolume.Intersects(bounds);
+
+    /// <summary>Sorts the visible static regions into those the shadow volume reaches and the rest, each near first.</summary>
+    private void SplitStatics(Vector3 eye)
+    {
+        _shadowedStatics.Clear();
+        _unshadowedStatics.Clear();
+        for (int i = 0; i < _statics.Count; i++)
+        {
+            var b = _statics[i];
+            (InShadowVolume(b.Bounds) ? _shadowedStatics : _unshadowedStatics).Add(b);
+        }
+        OrderForDepthTest(_shadowedStatics, eye);
+        OrderForDepthTest(_unshadowedStatics, eye);
+    }
+
+    /// <summary>One half of the opaque pass: the dynamic renderers on that side of the shadow volume, then its static regions.</summary>
+    private void DrawOpaque(bool shadowed, List<StaticBatch> statics, LitShaderSet shaders, InstanceGrouper groups)
+    {
+        groups.Begin();
+        for (int i = 0; i < _opaque.Count; i++)
+        {
+            var r = _opaque[i];
+            if (InShadowVolume(r.WorldBounds) != shadowed) continue;
+            if (r.instanced) groups.Add(r.mesh!, r.EffectiveMaterial, r.transform.localToWorldMatrix, _frame);
+            else DrawLit(r.mesh!, r.EffectiveMaterial, RaylibConvert.ToRaylib(r.transform.localToWorldMatrix), shaders.Single);
+            _stats.DynamicDrawn++;
+        }
+        var active = groups.Active;
+        for (int i = 0; i < active.Count; i++) DrawGroup(active[i], shaders.Single, shaders.Instanced, lit: true);
+
+        var identity = Matrix4x4.Identity;
+        for (int i = 0; i < statics.Count; i++)
+        {
+            var b = statics[i];
+            DrawLit(b.Mesh, b.Material, identity, shaders.WorldSpace);
+            _stats.StaticBatchesDrawn++;
+        }
+        if (!shadowed) _stats.Unshadowed = _stats.DynamicDrawn + _stats.StaticBatchesDrawn;
+    }
+
+    private void DrawShadowPass(RenderWorld rw, EngineCamera camera, RenderSettings s)
     {
         var sun = s.sun.direction;
         float radius = MathF.Max(s.shadowDistance, 5f) * 0.5f;
+        float texel = 2f * radius / _shadow!.Size;
         var camPos = camera.transform.position;
         var flat = MathUtil.Flat(camera.transform.forward);
         flat = flat.LengthSquared() > 1e-6f ? Vector3.Normalize(flat) : Vector3.UnitZ;
         var centre = camPos + flat * (radius * 0.8f);
         var lightUp = MathF.Abs(sun.Y) > 0.99f ? Vector3.UnitZ : Vector3.UnitY;
         float back = radius + 150f;
-
-        // Move the light's view in whole texels so shadow edges do not shimmer as the camera moves.
-        var lightView = Matrix4x4.CreateLookAt(centre - sun * back, centre, lightUp);
-        var c = Vector3.Transform(centre, lightView);
-        float texel = 2f * radius / _shadow!.Size;
-        c.X = MathF.Round(c.X / texel) * texel;
-        c.Y = MathF.Round(c.Y / texel) * texel;
-        Matrix4x4.Invert(lightView, out var inverse);
-        centre = Vector3.Transform(c, inverse);
-        var eye = centre - sun * back;
         float near = 1f, far = back + radius + 50f;
-        var volume = new Frustum(Matrix4x4.CreateLookAt(eye, centre, lightUp) * Matrix4x4.CreateOrthographic(2 * radius, 2 * radius, near, far));
-        rw.CollectShadowCasters(volume, camera.cullingMask, _casters, _staticCasters);
+
+        // The map drawn last still serves while the sun's view would move less than the box tolerance:
+        // it is sampled through its own light view, so what it shows stays exactly in place.
+        bool keepBox = _shadow.Drawn && sun == _drawnSun && radius == _drawnRadius
+            && Vector3.DistanceSquared(centre, _wantedCentre) <= MathF.Pow(radius * BoxTolerance, 2);
+        if (!keepBox)
+        {
+            // Move the light's view in whole texels so shadow edges do not shimmer as the camera moves.
+            var lightView = Matrix4x4.CreateLookAt(centre - sun * back, centre, lightUp);
+            var c = Vector3.Transform(centre, lightView);
+            c.X = MathF.Round(c.X / texel) * texel;
+            c.Y = MathF.Round(c.Y / texel) * texel;
+            Matrix4x4.Invert(lightView, out var inverse);
+            _wantedCentre = centre;
+            _drawnCentre = Vector3.Transform(c, inverse);
+            _drawnSun = sun;
+            _drawnRadius = radius;
+            var eyeNew = _drawnCentre - sun * back;
+            _shadowVolume = new Frustum(Matrix4x4.CreateLookAt(eyeNew, _drawnCentre, lightUp) * Matrix4x4.CreateOrthographic(2 * radius, 2 * radius, near, far));
+        }
+        var eye = _drawnCentre - sun * back;
+        rw.CollectShadowCasters(_shadowVolume, camera.cullingMask, _casters, _staticCasters);
         _stats.ShadowCasters = _casters.Count + _staticCasters.Count;
+        if (keepBox && _shadowRecord.Matches(_casters, _staticCasters, texel * CasterTolerance)) return;
 
         Raylib.BeginTextureMode(_shadow.Target);
         Raylib.ClearBackground(Raylib_cs.Color.White);
         Rlgl.SetClipPlanes(near, far);
-        Raylib.BeginMode3D(new Camera3D(eye, centre, lightUp, 2 * radius, CameraProjection.Orthographic));
-        var lightViewProjection = Raymath.MatrixMultiply(Rlgl.GetMatrixModelview(), Rlgl.GetMatrixProjection());
-        // Only faces turned to the sun are drawn: half the depth fragments, and on closed meshes the same shadow.
+        Raylib.BeginMode3D(new Camera3D(eye, _drawnCentre, lightUp, 2 * radius, CameraProjection.Orthographic));
+        _lightViewProjection = Raymath.MatrixMultiply(Rlgl.GetMatrixModelview(), Rlgl.GetMatrixProjection());
         var identity = Matrix4x4.Identity;
         for (int i = 0; i < _staticCasters.Count; i++) DrawDepth(_staticCasters[i].Mesh, identity);
         _shadowGroups.Begin();
@@ -238,7 +296,29 @@ public sealed unsafe class RaylibRenderer
         for (int i = 0; i < groups.Count; i++) DrawGroup(groups[i], _depth!, _depthInstanced!, lit: false);
         Raylib.EndMode3D();
         Raylib.EndTextureMode();
-        return lightViewProjection;
+        _shadow.Drawn = true;
+        _shadowRecord.Capture(_casters, _staticCasters);
+        _stats.ShadowMapDrawn = true;
+        ShadowMapsDrawn++;
+    }
+
+    /// <summary>
+    /// Near regions first, and flat wide ones (the ground) after everything else: the ground's
+    /// nearest point is always close, yet most of it lies behind what stands on it.
+    /// </summary>
+    private void OrderForDepthTest(List<StaticBatch> list, Vector3 eye)
+    {
+        SortNearFirst(list, eye);
+        _ground.Clear();
+        int kept = 0;
+        for (int i = 0; i < list.Count; i++)
+        {
+            var size = list[i].Bounds.Size;
+            if (size.Y < 0.2f * MathF.Max(size.X, size.Z)) _ground.Add(list[i]);
+            else list[kept++] = list[i];
+        }
+        for (int i = 0; i < _ground.Count; i++) list[kept++] = _ground[i];
+        _ground.Clear();
     }
 
     /// <summary>Insertion sort by distance to the nearest point of each region: the list is short and nearly sorted frame to frame.</summary>
@@ -278,7 +358,8 @@ public sealed unsafe class RaylibRenderer
         for (int i = 0; i < n; i++)
         {
             var r = _sortItems[i];
-            DrawLit(r.mesh!, r.EffectiveMaterial, RaylibConvert.ToRaylib(r.transform.localToWorldMatrix), _lit!);
+            var shader = InShadowVolume(r.WorldBounds) ? _shadowed!.Single : _unshadowed!.Single;
+            DrawLit(r.mesh!, r.EffectiveMaterial, RaylibConvert.ToRaylib(r.transform.localToWorldMatrix), shader);
             _sortItems[i] = null!;
         }
         Rlgl.EnableDepthMask();
@@ -352,15 +433,44 @@ public sealed unsafe class RaylibRenderer
         }
     }
 
-    /// <summary>When the static regions were rebuilt, the old merged meshes leave the GPU at once.</summary>
-    private void ReleaseReplacedBatches(RenderWorld rw)
+    /// <summary>
+    /// When the static regions were rebuilt, the old merged meshes leave the GPU at once and the new
+    /// ones go up now, at load time, rather than one by one as they come into view.
+    /// </summary>
+    private void PrepareStaticBatches(RenderWorld rw)
     {
         var batches = rw.StaticBatches;
         if (_batchesVersion == rw.StaticVersion) return;
         for (int i = 0; i < _previousBatches.Count; i++) _meshes.Release(_previousBatches[i].Mesh);
         _previousBatches.Clear();
-        for (int i = 0; i < batches.Count; i++) _previousBatches.Add(batches[i]);
+        for (int i = 0; i < batches.Count; i++)
+        {
+            _previousBatches.Add(batches[i]);
+            _meshes.Get(batches[i].Mesh, _frame);
+        }
         _batchesVersion = rw.StaticVersion;
+        _shadowRecord.Clear();
+    }
+
+    /// <summary>
+    /// Lets go of what the scene no longer has: meshes and batches nobody drew for a while. Meshes
+    /// that registered renderers still hold are kept, so looking back at something already seen
+    /// never uploads it again.
+    /// </summary>
+    private void Evict(RenderWorld? rw)
+    {
+        if (rw is not null)
+        {
+            var dynamic = rw.DynamicRenderers;
+            for (int i = 0; i < dynamic.Count; i++) _meshes.Touch(dynamic[i].mesh, _frame);
+            var statics = rw.StaticRenderers;
+            for (int i = 0; i < statics.Count; i++) _meshes.Touch(statics[i].mesh, _frame);
+            for (int i = 0; i < _previousBatches.Count; i++) _meshes.Touch(_previousBatches[i].Mesh, _frame);
+        }
+        _meshes.Evict(_frame);
+        _shadowedGroups.Evict(_frame, EvictEveryFrames);
+        _unshadowedGroups.Evict(_frame, EvictEveryFrames);
+        _shadowGroups.Evict(_frame, EvictEveryFrames);
     }
 
     private void ReportError(string where, Exception e)
@@ -378,11 +488,11 @@ public sealed unsafe class RaylibRenderer
         _texts.Unload();
         _billboards.Unload();
         _shadow?.Unload();
-        _lit?.Unload();
-        _litInstanced?.Unload();
-        _litWorld?.Unload();
+        _shadowed?.Unload();
+        _unshadowed?.Unload();
         _depth?.Unload();
         _depthInstanced?.Unload();
+        _shadowRecord.Clear();
         Initialized = false;
     }
 }

@@ -10,6 +10,10 @@ public struct RenderStats
     public int DynamicDrawn;
     public int TransparentDrawn;
     public int ShadowCasters;
+    /// <summary>The shadow map was drawn this frame (false when nothing it shows had changed, or shadows are off).</summary>
+    public bool ShadowMapDrawn;
+    /// <summary>Opaque renderers and static regions drawn without the shadow lookup (wholly outside the shadow volume).</summary>
+    public int Unshadowed;
     public int Triangles;
     public int Billboards;
 }

@@ -9,20 +9,29 @@ namespace Sagebrush.Desktop.Rendering;
 /// </summary>
 internal sealed unsafe class SceneShader
 {
-    public readonly Shader Shader;
+    public Shader Shader { get; private set; }
     public Material Material;
     public readonly bool Instanced;
     private readonly int _sunDir, _sunColor, _ambient, _viewPos, _fogColor, _fogRange, _shadowParams, _surface, _lightVP;
     private Vector4 _lastSurface = new(-1, -1, -1, -1);
 
-    public bool Valid => Shader.Id > 0 && Raylib.IsShaderValid(Shader);
+    public bool Valid { get; }
 
-    public SceneShader(string vertex, string fragment, bool instanced, bool softShadows = false, bool worldSpace = false)
+    public SceneShader(string vertex, string fragment, bool instanced, bool softShadows = false, bool worldSpace = false,
+        bool compareShadows = false, bool shadows = true)
     {
         string prefix = ShaderSources.Header + (instanced ? ShaderSources.InstancedDefine : "")
-            + (worldSpace ? ShaderSources.WorldSpaceDefine : "") + (softShadows ? ShaderSources.SoftShadowsDefine : "");
+            + (worldSpace ? ShaderSources.WorldSpaceDefine : "") + (softShadows ? ShaderSources.SoftShadowsDefine : "")
+            + (compareShadows ? ShaderSources.CompareShadowsDefine : "") + (shadows ? "" : ShaderSources.NoShadowsDefine);
         Shader = Raylib.LoadShaderFromMemory(prefix + vertex, prefix + fragment);
         Instanced = instanced;
+        // A shader that did not compile comes back as nothing or as raylib's default one: leave that one alone.
+        Valid = Shader.Id > 0 && Shader.Id != Rlgl.GetShaderIdDefault() && Shader.Locs != null && Raylib.IsShaderValid(Shader);
+        if (!Valid)
+        {
+            Shader = default;
+            return;
+        }
         if (instanced)
         {
             // raylib 5.5 sends per-instance matrices to the attribute at the model-matrix slot.
@@ -80,7 +89,7 @@ internal sealed unsafe class SceneShader
 
     public void Unload()
     {
-        if (Shader.Id > 0) Raylib.UnloadShader(Shader);
+        if (Valid) Raylib.UnloadShader(Shader);
         if (Material.Maps != null) Raylib.MemFree(Material.Maps);
         Material.Maps = null;
     }

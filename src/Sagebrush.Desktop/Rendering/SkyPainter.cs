@@ -8,27 +8,61 @@ using EngineColor = Sagebrush.Engine.Color;
 namespace Sagebrush.Desktop.Rendering;
 
 /// <summary>
-/// Paints the sky gradient behind the scene as horizontal bands, each coloured by the height
-/// above the horizon of the view ray through it, so the horizon sits where the ground meets it
-/// however the camera pitches.
+/// Paints the sky gradient as horizontal bands, each coloured by the height above the horizon of
+/// the view ray through it, so the horizon sits where the ground meets it however the camera
+/// pitches. The bands stand just inside the far plane and are drawn after the opaque scene with
+/// the depth test on, so only the pixels nothing covers are filled: on software GL a full-screen
+/// layer costs about as much as the ground itself.
 /// </summary>
 internal static class SkyPainter
 {
     private const int Bands = 24;
 
-    public static void Paint(EngineCamera camera, RenderSettings s, int width, int height)
+    /// <summary>Call inside the camera's 3D mode, after the opaque scene.</summary>
+    public static void PaintBehind(EngineCamera camera, RenderSettings s, int width, int height)
     {
         var screen = new Vector2(width, height);
-        var top = ColorAt(camera, s, screen, 0f);
+        float aspect = width / (float)height;
+        float far = MathF.Max(camera.farClipPlane, camera.nearClipPlane + 0.01f);
+        float d = MathF.Max(far * 0.995f, camera.nearClipPlane + 0.005f);
+        float tanY = MathF.Tan(Math.Clamp(camera.fieldOfView, 1f, 179f) * MathUtil.Deg2Rad * 0.5f) * d;
+        var t = camera.transform;
+        var centre = t.position + t.forward * d;
+        var across = t.right * (tanY * aspect);
+        var up = t.up * tanY;
+
+        Rlgl.DrawRenderBatchActive();
+        Rlgl.DisableDepthMask();
+        Rlgl.DisableBackfaceCulling();
+        Rlgl.SetTexture(Rlgl.GetTextureIdDefault());
+        Rlgl.Begin(DrawMode.Quads);
+        var top = RaylibConvert.ToRaylib(ColorAt(camera, s, screen, 0f));
+        float ndcTop = 1f;
         for (int i = 0; i < Bands; i++)
         {
-            float y1 = (i + 1) * height / (float)Bands;
-            var bottom = ColorAt(camera, s, screen, y1);
-            int iy0 = (int)(i * height / (float)Bands);
-            int iy1 = (int)y1;
-            Raylib.DrawRectangleGradientV(0, iy0, width, iy1 - iy0 + 1, RaylibConvert.ToRaylib(top), RaylibConvert.ToRaylib(bottom));
+            float y = (i + 1) * height / (float)Bands;
+            var bottom = RaylibConvert.ToRaylib(ColorAt(camera, s, screen, y));
+            float ndcBottom = 1f - 2f * (i + 1) / Bands;
+            var a = centre + up * ndcTop;
+            var b = centre + up * ndcBottom;
+            Vertex(a - across, top);
+            Vertex(b - across, bottom);
+            Vertex(b + across, bottom);
+            Vertex(a + across, top);
             top = bottom;
+            ndcTop = ndcBottom;
         }
+        Rlgl.End();
+        Rlgl.SetTexture(0);
+        Rlgl.DrawRenderBatchActive();
+        Rlgl.EnableBackfaceCulling();
+        Rlgl.EnableDepthMask();
+    }
+
+    private static void Vertex(Vector3 p, Raylib_cs.Color c)
+    {
+        Rlgl.Color4ub(c.R, c.G, c.B, c.A);
+        Rlgl.Vertex3f(p.X, p.Y, p.Z);
     }
 
     private static EngineColor ColorAt(EngineCamera camera, RenderSettings s, Vector2 screen, float y)

@@ -38,6 +38,13 @@ public class RenderSmokeTests
             // Props drawn instanced keep their vertex colours and light (a brown barrel, not a black one).
             float barrel = float.Parse(Match(output, @"instanced-luminance: ([0-9.]+)"), CultureInfo.InvariantCulture);
             Assert.True(barrel > 30f, $"instanced barrel drew dark (luminance {barrel})\n{output}");
+
+            // No caster moves, so the shadow map is drawn once and then kept; the screenshot above,
+            // taken frames later, shows that a kept map still casts the pillar's shadow.
+            var maps = Regex.Match(output, @"shadow-maps-drawn: (\d+) of (\d+) frames");
+            Assert.True(maps.Success, $"no shadow map count in the output:\n{output}");
+            int drawn = int.Parse(maps.Groups[1].Value, CultureInfo.InvariantCulture), frames = int.Parse(maps.Groups[2].Value, CultureInfo.InvariantCulture);
+            Assert.True(drawn >= 1 && drawn <= 2 && frames > 4 * drawn, $"shadow map drawn {drawn} times in {frames} frames of a still scene\n{output}");
         }
         finally
         {
