@@ -225,17 +225,21 @@ public sealed unsafe class RaylibRenderer
             var r = _opaque[i];
             if (InShadowVolume(r.WorldBounds) != shadowed) continue;
             if (r.instanced) groups.Add(r.mesh!, r.EffectiveMaterial, r.transform.localToWorldMatrix, _frame);
-            else DrawLit(r.mesh!, r.EffectiveMaterial, RaylibConvert.ToRaylib(r.transform.localToWorldMatrix), shaders.Single);
+            else DrawLit(r.mesh!, r.EffectiveMaterial, RaylibConvert.ToRaylib(r.transform.localToWorldMatrix), shaders.For(LitShaderSet.VertexPath.Single, r.EffectiveMaterial));
             _stats.DynamicDrawn++;
         }
         var active = groups.Active;
-        for (int i = 0; i < active.Count; i++) DrawGroup(active[i], shaders.Single, shaders.Instanced, lit: true);
+        for (int i = 0; i < active.Count; i++)
+        {
+            var batch = active[i];
+            DrawGroup(batch, shaders.For(LitShaderSet.VertexPath.Single, batch.Material), shaders.For(LitShaderSet.VertexPath.Instanced, batch.Material), lit: true);
+        }
 
         var identity = Matrix4x4.Identity;
         for (int i = 0; i < statics.Count; i++)
         {
             var b = statics[i];
-            DrawLit(b.Mesh, b.Material, identity, shaders.WorldSpace);
+            DrawLit(b.Mesh, b.Material, identity, shaders.For(LitShaderSet.VertexPath.WorldSpace, b.Material));
             _stats.StaticBatchesDrawn++;
         }
         if (!shadowed) _stats.Unshadowed = _stats.DynamicDrawn + _stats.StaticBatchesDrawn;
@@ -358,7 +362,7 @@ public sealed unsafe class RaylibRenderer
         for (int i = 0; i < n; i++)
         {
             var r = _sortItems[i];
-            var shader = InShadowVolume(r.WorldBounds) ? _shadowed!.Single : _unshadowed!.Single;
+            var shader = (InShadowVolume(r.WorldBounds) ? _shadowed! : _unshadowed!).For(LitShaderSet.VertexPath.Single, r.EffectiveMaterial);
             DrawLit(r.mesh!, r.EffectiveMaterial, RaylibConvert.ToRaylib(r.transform.localToWorldMatrix), shader);
             _sortItems[i] = null!;
         }
@@ -419,7 +423,7 @@ public sealed unsafe class RaylibRenderer
     private void PrepareSurface(EngineMaterial material, SceneShader shader)
     {
         bool textured = material.texture is not null;
-        shader.SetSurface(material.mode != MaterialMode.Unlit, textured, material.mode == MaterialMode.Transparent);
+        shader.SetSurface(material.mode != MaterialMode.Unlit, material.mode == MaterialMode.Transparent);
         shader.SetColorAndTexture(RaylibConvert.ToRaylib(material.color), textured ? _textures.Get(material.texture!) : _white);
     }
 

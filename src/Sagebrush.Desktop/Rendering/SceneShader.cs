@@ -18,11 +18,12 @@ internal sealed unsafe class SceneShader
     public bool Valid { get; }
 
     public SceneShader(string vertex, string fragment, bool instanced, bool softShadows = false, bool worldSpace = false,
-        bool compareShadows = false, bool shadows = true)
+        bool compareShadows = false, bool shadows = true, bool textured = false)
     {
         string prefix = ShaderSources.Header + (instanced ? ShaderSources.InstancedDefine : "")
             + (worldSpace ? ShaderSources.WorldSpaceDefine : "") + (softShadows ? ShaderSources.SoftShadowsDefine : "")
-            + (compareShadows ? ShaderSources.CompareShadowsDefine : "") + (shadows ? "" : ShaderSources.NoShadowsDefine);
+            + (compareShadows ? ShaderSources.CompareShadowsDefine : "") + (shadows ? "" : ShaderSources.NoShadowsDefine)
+            + (textured ? ShaderSources.TexturedDefine : "");
         Shader = Raylib.LoadShaderFromMemory(prefix + vertex, prefix + fragment);
         Instanced = instanced;
         // A shader that did not compile comes back as nothing or as raylib's default one: leave that one alone.
@@ -66,10 +67,10 @@ internal sealed unsafe class SceneShader
         if (_lightVP >= 0) Raylib.SetShaderValueMatrix(Shader, _lightVP, l.LightViewProjection);
     }
 
-    /// <summary>Per draw: lit or not, textured or not, blended or opaque (only written when it changes).</summary>
-    public void SetSurface(bool lit, bool textured, bool blended)
+    /// <summary>Per draw: lit or not, blended or opaque (only written when it changes).</summary>
+    public void SetSurface(bool lit, bool blended)
     {
-        var v = new Vector4(lit ? 1 : 0, textured ? 1 : 0, blended ? 1 : 0, 0);
+        var v = new Vector4(lit ? 1 : 0, 0, blended ? 1 : 0, 0);
         if (v == _lastSurface) return;
         _lastSurface = v;
         SetVec4(_surface, v);

@@ -10,7 +10,8 @@ namespace Sagebrush.Desktop.Rendering;
 /// meshes, whose vertices are already in world space; "#define SOFT_SHADOWS" takes more shadow
 /// taps; "#define COMPARE_SHADOWS" reads the shadow map through a depth-compare sampler, so one
 /// lookup returns the bilinear 2x2 percentage-closer result that otherwise takes four;
-/// "#define NO_SHADOWS" leaves the shadow map out, for what lies outside the sun's shadow volume.
+/// "#define NO_SHADOWS" leaves the shadow map out, for what lies outside the sun's shadow volume;
+/// "#define TEXTURED" reads the material's texture (untextured surfaces skip the lookup and the uvs).
 ///
 /// Software GL is bound by the fragment stage, so everything that varies slowly over a triangle is
 /// done per vertex: the sun's angle, the ambient term and the shadow bias. What must stay exact on
@@ -25,6 +26,7 @@ internal static class ShaderSources
     public const string SoftShadowsDefine = "#define SOFT_SHADOWS\n";
     public const string CompareShadowsDefine = "#define COMPARE_SHADOWS\n";
     public const string NoShadowsDefine = "#define NO_SHADOWS\n";
+    public const string TexturedDefine = "#define TEXTURED\n";
 
     public const string SceneVertex = """
         in vec3 vertexPosition;
@@ -43,12 +45,14 @@ internal static class ShaderSources
         uniform vec3 sunColor;      // colour times intensity
         uniform vec3 ambient;
         uniform vec3 viewPos;
-        uniform vec4 surface;       // x 1 lit / 0 unlit, y 1 textured, z 1 blended (keeps alpha)
+        uniform vec4 surface;       // x 1 lit / 0 unlit, y unused, z 1 blended (keeps alpha)
 
         out vec4 fragBase;     // surface colour under ambient light (or unlit), and its alpha
         out vec3 fragSun;      // what the sun adds where it is not shadowed
         out vec3 fragView;     // from the eye, for fog
+        #ifdef TEXTURED
         out vec2 fragUV;
+        #endif
         #ifndef NO_SHADOWS
         uniform mat4 lightVP;
         uniform vec4 shadowParams;  // x on/off, y strength, z texel size, w unused
@@ -78,7 +82,9 @@ internal static class ShaderSources
             fragBase = vec4(base.rgb * light, base.a);
             fragSun = base.rgb * sunColor * ndl;
             fragView = world.xyz - viewPos;
+        #ifdef TEXTURED
             fragUV = vertexTexCoord;
+        #endif
         #ifndef NO_SHADOWS
             // The sun's projection is orthographic (w = 1), so its coordinates interpolate exactly.
             vec3 p = (lightVP * world).xyz * 0.5 + 0.5;
@@ -91,12 +97,13 @@ internal static class ShaderSources
         in vec4 fragBase;
         in vec3 fragSun;
         in vec3 fragView;
+        #ifdef TEXTURED
         in vec2 fragUV;
-
         uniform sampler2D texture0;
+        #endif
         uniform vec4 fogColor;      // a = 1 when fog is on
         uniform vec2 fogRange;      // start, 1 / (end - start)
-        uniform vec4 surface;       // x 1 lit / 0 unlit, y 1 textured, z 1 blended (keeps alpha)
+        uniform vec4 surface;       // x 1 lit / 0 unlit, y unused, z 1 blended (keeps alpha)
 
         out vec4 finalColor;
 
@@ -147,12 +154,11 @@ internal static class ShaderSources
         {
             vec4 base = fragBase;
             vec3 sun = fragSun;
-            if (surface.y > 0.5)
-            {
-                vec4 t = texture(texture0, fragUV);
-                base *= t;
-                sun *= t.rgb;
-            }
+        #ifdef TEXTURED
+            vec4 t = texture(texture0, fragUV);
+            base *= t;
+            sun *= t.rgb;
+        #endif
         #ifdef NO_SHADOWS
             vec3 rgb = base.rgb + sun;
         #else
