@@ -1,0 +1,25 @@
+using System.Numerics;
+using Sagebrush.Engine.Rendering;
+
+namespace Sagebrush.Game.content.world;
+
+/// <summary>
+/// A built prop: its mesh (standing on y = 0, front toward +Z), the solid boxes riders slide
+/// along, and where a sign's lettering goes (a point on the sign board's face, in the prop's
+/// space, with the board's width) when it has one. Immutable; shared by every load of the world.
+/// </summary>
+public sealed class WorldProp
+{
+    public WorldProp(Mesh mesh, IReadOnlyList<LocalBox> solids, Vector3? signPoint = null, float signWidth = 0f)
+    {
+        Mesh = mesh;
+        Solids = solids;
+        SignPoint = signPoint;
+        SignWidth = signWidth;
+    }
+
+    public Mesh Mesh { get; }
+    public IReadOnlyList<LocalBox> Solids { get; }
+    public Vector3? SignPoint { get; }
+    public float SignWidth { get; }
+}
