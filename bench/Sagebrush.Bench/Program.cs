@@ -1,3 +1,4 @@
+using Sagebrush.Bench.Animation;
 using Sagebrush.Bench.Core;
 using Sagebrush.Bench.Navigation;
 using Sagebrush.Bench.Rendering;
@@ -14,6 +15,9 @@ switch (what)
     case "nav":
         NavigationBench.Run(o);
         break;
+    case "anim":
+        AnimationBench.Run(o);
+        break;
     case "render-smoke":
         // Needs a display (xvfb-run -a ...); not part of "all".
         return RenderSmoke.Run(args[1..]);
@@ -22,9 +26,10 @@ switch (what)
     case "all":
         CoreBench.Run(o);
         NavigationBench.Run(o);
+        AnimationBench.Run(o);
         break;
     default:
-        Console.Error.WriteLine($"unknown benchmark \"{what}\"; try: all, core, nav, render-smoke, render-bench");
+        Console.Error.WriteLine($"unknown benchmark \"{what}\"; try: all, core, nav, anim, render-smoke, render-bench");
         return 2;
 }
 return 0;
