@@ -13,7 +13,7 @@ namespace Sagebrush.Game.ads;
 /// interstitial ids, and reports interstitial events to analytics. Every call returns at once;
 /// nobody waits for an advert. Under <c>--ads off</c> it starts nothing and stays quiet.
 /// </summary>
-public sealed class MobAdsNetwork : Behaviour
+public sealed class MobAdsNetwork : Behaviour, IAdsRequests
 {
     public const string ConsentKey = "ConsentSet";
     public const string Keyword = "game";

@@ -195,13 +195,9 @@ public sealed class MobileAdsService : EngineSystem
     internal void Forget(AdUnit unit)
     {
         if (unit is BannerAd banner) _units.Remove(banner);
+        // A full-screen advert on the window plays on to its close, as a destroyed one does
+        // on a phone: callers drop the object right after showing it.
         TraceOp("destroy", unit);
-        if (FullScreen == unit)
-        {
-            FullScreen = null;
-            FullScreenGame = null;
-            FullScreenChanged?.Invoke();
-        }
     }
 
     internal void Request(AdUnit unit, AdRequest request, int ticket)
@@ -259,8 +255,12 @@ public sealed class MobileAdsService : EngineSystem
         }
     }
 
+    /// <summary>The banner strip and full-screen advert on the window.</summary>
+    public AdOverlay? Overlay { get; private set; }
+
     protected override void OnAttached()
     {
+        Overlay = World.Spawn(() => AdOverlay.Create(World, this));
         foreach (string item in _badFailureItems)
             World.Log.Warning($"ads settings: \"AdFailures\" item \"{item}\" is not format:number; ignored");
         _badFailureItems.Clear();
