@@ -23,8 +23,10 @@ public static class GunSelectScene
 
     private static readonly string[] Names = ["SIX-SHOOTER", "LEVER RIFLE", "COACH GUN"];
     /// <summary>Length each gun is shown at, in metres.</summary>
-    private static readonly float[] ShownLength = [0.75f, 1.15f, 1.05f];
+    private static readonly float[] ShownLength = [0.56f, 1.0f, 0.95f];
     private static readonly float[] ModelLength = [0.28f, 1.17f, 1.0f];
+    /// <summary>Where each model's origin sits so that the gun looks centred in its slot.</summary>
+    private static readonly Vector3[] Offset = [new(-0.16f, -0.1f, 0f), new(-0.12f, 0.04f, 0f), new(-0.11f, 0.04f, 0f)];
 
     public static void Build(World w)
     {
@@ -37,7 +39,7 @@ public static class GunSelectScene
         var strip = Carousel(w);
 
         var canvas = Canvas(w, "GunCanvas").transform;
-        var title = Label(w, "title", canvas, Top, new Vector2(0, -110), new Vector2(1600, 140), "CHOOSE YOUR IRON", 100, FrontendArt.Gold, bold: true);
+        var title = Label(w, "title", canvas, Top, new Vector2(0, -190), new Vector2(1600, 140), "CHOOSE YOUR IRON", 100, FrontendArt.Gold, bold: true);
         title.outline = true;
         title.outlineColor = FrontendArt.Ink;
         title.outlineWidth = 3f;
@@ -84,11 +86,11 @@ public static class GunSelectScene
         settings.ambientColor = new Color(0.62f, 0.5f, 0.4f);
         settings.fog = false;
         settings.sun.color = new Color(1f, 0.86f, 0.66f);
-        settings.sun.direction = Vector3.Normalize(new Vector3(0.35f, -0.6f, -0.7f));
+        settings.sun.direction = Vector3.Normalize(new Vector3(0.3f, -0.55f, -0.8f));
 
         var eye = w.CreateGameObject("Main Camera");
         eye.tag = Camera.MainCameraTag;
-        eye.transform.position = new Vector3(0f, 0.02f, 1.25f);
+        eye.transform.position = new Vector3(0f, -0.08f, 1.45f);
         eye.transform.rotation = MathUtil.Euler(0f, 180f, 0f);
         var camera = eye.AddComponent<Camera>();
         camera.fieldOfView = 50f;
@@ -96,9 +98,13 @@ public static class GunSelectScene
         camera.backgroundColor = Color.FromHex(0x24140A);
 
         var wall = w.CreateGameObject("rackWall");
-        wall.transform.position = new Vector3(0f, 0f, -0.35f);
+        wall.transform.position = new Vector3(0f, 0f, -0.14f);
         var b = new MeshBuilder();
-        b.AddQuad(new Vector3(3.5f, -2f, 0), new Vector3(-3.5f, -2f, 0), new Vector3(-3.5f, 2f, 0), new Vector3(3.5f, 2f, 0), Matrix4x4.Identity, Color.White);
+        // One-metre tiles, each with the whole plank picture, so the boards keep their size.
+        for (int x = -4; x < 4; x++)
+            for (int y = -2; y < 2; y++)
+                // Counter-clockwise as the camera sees it (looking down -Z, +X is to its right).
+                b.AddQuad(new Vector3(x, y, 0), new Vector3(x + 1, y, 0), new Vector3(x + 1, y + 1, 0), new Vector3(x, y + 1, 0), Matrix4x4.Identity, Color.White);
         var renderer = wall.AddComponent<MeshRenderer>();
         renderer.mesh = b.Build("rack wall");
         renderer.material = new Material("rack wall", Color.White, MaterialMode.Lit, art.RackWall);
@@ -125,13 +131,13 @@ public static class GunSelectScene
             float scale = ShownLength[i] / ModelLength[i];
             gun.transform.localScale = new Vector3(scale);
             // Barrel to the right as the camera sees it, centred on the slot.
-            gun.transform.localRotation = MathUtil.Euler(0f, -90f, 0f);
-            gun.transform.localPosition = new Vector3(-ShownLength[i] * (i == 0 ? 0.05f : 0.15f), -0.08f * scale * (i == 0 ? 1f : 0.3f), 0f);
+            gun.transform.localRotation = MathUtil.Euler(0f, 90f, 0f);
+            gun.transform.localPosition = Offset[i];
             var renderer = gun.AddComponent<MeshRenderer>();
             renderer.mesh = meshes[i];
             Tween.RotateTo(gun, new TweenArgs
             {
-                rotation = new Vector3(0f, -78f, 0f),
+                rotation = new Vector3(0f, 102f, 0f),
                 time = 2.6f,
                 isLocal = true,
                 easeType = EaseType.EaseInOutSine,
@@ -139,7 +145,7 @@ public static class GunSelectScene
             });
 
             var name = w.CreateGameObject("name", slot.transform);
-            name.transform.localPosition = new Vector3(0f, -0.34f, 0.05f);
+            name.transform.localPosition = new Vector3(0f, -0.28f, 0.05f);
             var label = name.AddComponent<WorldText>();
             label.text = Names[i];
             label.size = 0.085f;
@@ -147,7 +153,7 @@ public static class GunSelectScene
             if (i + 1 > unlocked)
             {
                 var locked = w.CreateGameObject("locked", slot.transform);
-                locked.transform.localPosition = new Vector3(0f, -0.44f, 0.05f);
+                locked.transform.localPosition = new Vector3(0f, -0.36f, 0.05f);
                 var tag = locked.AddComponent<WorldText>();
                 tag.text = "LOCKED";
                 tag.size = 0.06f;

@@ -27,11 +27,11 @@ public static class LevelSelectScene
         Backdrop(w, "background", canvas, art.Desert, new Color(0.62f, 0.55f, 0.5f), blocks: false);
 
         var selection = Stretched(w, "levelSelection", canvas);
-        var title = Label(w, "title", selection.transform, Top, new Vector2(0, -110), new Vector2(1600, 140), "CHOOSE YOUR TRAIL", 100, FrontendArt.Gold, bold: true);
+        var title = Label(w, "title", selection.transform, Top, new Vector2(0, -190), new Vector2(1600, 140), "CHOOSE YOUR TRAIL", 100, FrontendArt.Gold, bold: true);
         title.outline = true;
         title.outlineColor = FrontendArt.Ink;
         title.outlineWidth = 3f;
-        var board = Picture(w, "levelBoard", selection.transform, Centre, new Vector2(0, 30), new Vector2(1420, 600), art.WoodPanel);
+        var board = Picture(w, "levelBoard", selection.transform, Centre, new Vector2(0, -20), new Vector2(1420, 570), art.WoodPanel);
         board.raycastTarget = true;
 
         var locks = new GameObject?[Levels];
@@ -39,7 +39,7 @@ public static class LevelSelectScene
         for (int i = 0; i < Levels; i++)
         {
             int level = i + 1;
-            var position = new Vector2(-500 + (i % 5) * 250, i < 5 ? 130 : -140);
+            var position = new Vector2(-500 + (i % 5) * 250, i < 5 ? 122 : -128);
             var tile = Button(w, $"level{level}Btn", board.transform, Centre, position, new Vector2(210, 210), "", sprite: art.Tile);
             var number = Label(w, "number", tile.transform, Centre, new Vector2(0, 10), new Vector2(200, 150), level.ToString(), 110, bold: true);
             number.outline = true;
@@ -49,7 +49,7 @@ public static class LevelSelectScene
 
             var padlock = Stretched(w, "lock" + level, tile.transform);
             Backdrop(w, "shade", padlock.transform, null, new Color(0.08f, 0.05f, 0.03f, 0.6f), blocks: false);
-            Picture(w, "padlock", padlock.transform, Centre, new Vector2(0, 0), new Vector2(120, 120), art.Padlock);
+            Picture(w, "padlock", padlock.transform, Centre, new Vector2(62, 62), new Vector2(84, 84), art.Padlock);
             locks[i] = padlock;
 
             var glow = Picture(w, "highlight" + level, tile.transform, Centre, Vector2.Zero, new Vector2(250, 250), art.Highlight);

@@ -30,14 +30,14 @@ public static class MainMenuScene
         var menu = w.CreateGameObject("menuHandler").AddComponent<menuHandler>();
         var canvas = Canvas(w, "MenuCanvas").transform;
         Backdrop(w, "background", canvas, art.Desert, blocks: false);
-        var title = Label(w, "title", canvas, Top, new Vector2(0, -200), new Vector2(1700, 220), "SAGEBRUSH", 180, FrontendArt.Gold, bold: true);
+        var title = Label(w, "title", canvas, Top, new Vector2(0, -250), new Vector2(1700, 220), "SAGEBRUSH", 180, FrontendArt.Gold, bold: true);
         title.outline = true;
         title.outlineColor = FrontendArt.Ink;
         title.outlineWidth = 4f;
-        Label(w, "subtitle", canvas, Top, new Vector2(0, -330), new Vector2(1400, 70), "RIDE  \u2022  SHOOT  \u2022  SAVE THE TOWN", 44);
+        Label(w, "subtitle", canvas, Top, new Vector2(0, -375), new Vector2(1400, 70), "RIDE  \u2022  SHOOT  \u2022  SAVE THE TOWN", 44);
 
         // Play box: the menu's own buttons.
-        var playBox = Picture(w, "playBox", canvas, Centre, new Vector2(0, -170), new Vector2(620, 500), art.WoodPanel);
+        var playBox = Picture(w, "playBox", canvas, Centre, new Vector2(0, -205), new Vector2(620, 500), art.WoodPanel);
         playBox.raycastTarget = true;
         Bind(Button(w, "playBtn", playBox.transform, Centre, new Vector2(0, 125), new Vector2(460, 130), "PLAY", 72,
             tint: Color.FromHex(0xF2C27A), key: Key.Enter), menu, nameof(menuHandler.playFunc));

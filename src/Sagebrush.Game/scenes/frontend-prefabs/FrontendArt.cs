@@ -22,18 +22,25 @@ internal sealed class FrontendArt
 
     private FrontendArt()
     {
-        Desert = Sprite.FromTexture(PaintDesert(960, 540), "desert");
-        WoodPanel = Sprite.FromTexture(PaintWoodPanel(640, 400, 11), "wood panel");
-        Parchment = Sprite.FromTexture(PaintParchment(640, 480, 5), "parchment");
-        WoodButton = Sprite.FromTexture(PaintButton(320, 110, 3), "wood button");
-        Tile = Sprite.FromTexture(PaintButton(200, 200, 8), "level tile");
+        // Each picture is independent of the others: paint them side by side.
+        var desert = Task.Run(() => PaintDesert(640, 360));
+        var panel = Task.Run(() => PaintWoodPanel(400, 250, 11));
+        var parchment = Task.Run(() => PaintParchment(400, 300, 5));
+        var button = Task.Run(() => PaintButton(240, 84, 3));
+        var tile = Task.Run(() => PaintButton(150, 150, 8));
+        var wall = Task.Run(() => TextureFactory.Planks(256, 256, 21, 6, Color.FromHex(0x7A4B26), "rack wall"));
         Padlock = Sprite.FromTexture(PaintPadlock(96), "padlock");
         Highlight = Sprite.FromTexture(PaintHighlight(160), "highlight");
         BarFrame = Sprite.FromTexture(PaintBarFrame(640, 56), "bar frame");
         BarFill = Sprite.FromTexture(PaintBarFill(640, 56), "bar fill");
         ArrowLeft = Sprite.FromTexture(PaintArrow(128, left: true), "arrow left");
         ArrowRight = Sprite.FromTexture(PaintArrow(128, left: false), "arrow right");
-        RackWall = TextureFactory.Planks(512, 512, 21, 8, Color.FromHex(0x7A4B26), "rack wall");
+        Desert = Sprite.FromTexture(desert.Result, "desert");
+        WoodPanel = Sprite.FromTexture(panel.Result, "wood panel");
+        Parchment = Sprite.FromTexture(parchment.Result, "parchment");
+        WoodButton = Sprite.FromTexture(button.Result, "wood button");
+        Tile = Sprite.FromTexture(tile.Result, "level tile");
+        RackWall = wall.Result;
     }
 
     public Sprite Desert { get; }
@@ -64,25 +71,27 @@ internal sealed class FrontendArt
         p.VerticalGradient(0, (int)(h * 0.3f), Color.FromHex(0x8E3B46), Color.FromHex(0xE0703A));
         p.VerticalGradient((int)(h * 0.3f), horizon, Color.FromHex(0xE0703A), Color.FromHex(0xF9D98B));
         p.VerticalGradient(horizon, h, Color.FromHex(0xC98A5A), Color.FromHex(0x6B3A22));
-        p.Glow(w * 0.68f, horizon - 40, 260, Color.FromHex(0xFFE3A0).WithAlpha(0.8f));
-        p.Disc(w * 0.68f, horizon - 40, 58, Color.FromHex(0xFFF1C4));
+        float k = h / 540f;
+        p.Glow(w * 0.68f, horizon - 40 * k, 260 * k, Color.FromHex(0xFFE3A0).WithAlpha(0.8f));
+        p.Disc(w * 0.68f, horizon - 40 * k, 58 * k, Color.FromHex(0xFFF1C4));
         // Far mesas: flat tops with steep sides.
-        p.Skyline(x => horizon - Mesa(x, w, 0.08f, 0.22f, 60) - Mesa(x, w, 0.55f, 0.72f, 85) - Mesa(x, w, 0.83f, 0.95f, 40),
+        p.Skyline(x => horizon - k * (Mesa(x, w, 0.08f, 0.22f, 60) + Mesa(x, w, 0.55f, 0.72f, 85) + Mesa(x, w, 0.83f, 0.95f, 40)),
             Color.FromHex(0xA05A4E).WithAlpha(0.9f), horizon + 4);
         // Rolling near hills and the ground.
-        p.Skyline(x => horizon + 10 + 14 * MathF.Sin(x * 0.011f) + 8 * MathF.Sin(x * 0.027f + 1.3f), Color.FromHex(0x6B3A22));
-        p.Skyline(x => h * 0.8f + 10 * MathF.Sin(x * 0.008f + 2f), Color.FromHex(0x3E2214));
-        p.Grain(7, 40f, 0.05f);
+        float u = 960f / w;
+        p.Skyline(x => horizon + k * (10 + 14 * MathF.Sin(x * u * 0.011f) + 8 * MathF.Sin(x * u * 0.027f + 1.3f)), Color.FromHex(0x6B3A22));
+        p.Skyline(x => h * 0.8f + k * 10 * MathF.Sin(x * u * 0.008f + 2f), Color.FromHex(0x3E2214));
+        p.Grain(7, 40f * k, 0.05f);
         var shadow = Color.FromHex(0x24130A);
-        p.Cactus(w * 0.12f, h * 0.86f, 150, shadow);
-        p.Cactus(w * 0.9f, h * 0.9f, 120, shadow);
-        p.Cactus(w * 0.36f, h * 0.8f, 60, shadow.WithAlpha(0.85f));
+        p.Cactus(w * 0.12f, h * 0.86f, 150 * k, shadow);
+        p.Cactus(w * 0.9f, h * 0.9f, 120 * k, shadow);
+        p.Cactus(w * 0.36f, h * 0.8f, 60 * k, shadow.WithAlpha(0.85f));
         // A few buzzards over the mesas.
         for (int i = 0; i < 3; i++)
         {
             float bx = w * (0.3f + 0.07f * i), by = h * (0.18f + 0.04f * (i % 2));
-            p.Triangle(bx - 12, by, bx, by + 4, bx - 1, by + 1, shadow);
-            p.Triangle(bx + 12, by, bx, by + 4, bx + 1, by + 1, shadow);
+            p.Triangle(bx - 12 * k, by, bx, by + 4 * k, bx - k, by + k, shadow);
+            p.Triangle(bx + 12 * k, by, bx, by + 4 * k, bx + k, by + k, shadow);
         }
         p.Vignette(0.6f, 0.35f, Color.Black);
         return p.Texture;
@@ -101,23 +110,23 @@ internal sealed class FrontendArt
     {
         var p = new Painter(TextureFactory.Planks(w, h, seed, 6, Wood, "wood panel"));
         p.Texture.Repeat = false;
-        p.Border(14, DarkWood);
-        p.Border(3, Color.FromHex(0x2A180C));
-        p.Bevel(10, 0.18f, 0.3f);
-        foreach (var (x, y) in new[] { (26, 26), (w - 27, 26), (26, h - 27), (w - 27, h - 27) })
+        p.Border(9, DarkWood);
+        p.Border(2, Color.FromHex(0x2A180C));
+        p.Bevel(7, 0.18f, 0.3f);
+        foreach (var (x, y) in new[] { (17, 17), (w - 18, 17), (17, h - 18), (w - 18, h - 18) })
         {
-            p.Disc(x, y, 7, Color.FromHex(0x3A3532));
-            p.Disc(x - 2, y - 2, 2.5f, Color.FromHex(0x9A948C));
+            p.Disc(x, y, 4.5f, Color.FromHex(0x3A3532));
+            p.Disc(x - 1.3f, y - 1.3f, 1.6f, Color.FromHex(0x9A948C));
         }
         return p.Texture;
     }
 
     private static Texture PaintParchment(int w, int h, int seed)
     {
-        var p = new Painter(TextureFactory.Noise(w, h, seed, 90f, 4, Color.FromHex(0xDCC08A), Color.FromHex(0xF3E2B8), "parchment"));
+        var p = new Painter(TextureFactory.Noise(w, h, seed, 60f, 4, Color.FromHex(0xDCC08A), Color.FromHex(0xF3E2B8), "parchment"));
         p.Texture.Repeat = false;
         p.Vignette(0.35f, 0.55f, Color.FromHex(0x7A4A22));
-        p.Border(4, Color.FromHex(0x6B4423).WithAlpha(0.8f), 18);
+        p.Border(3, Color.FromHex(0x6B4423).WithAlpha(0.8f), 12);
         return p.Texture;
     }
 
@@ -125,8 +134,8 @@ internal sealed class FrontendArt
     {
         var p = new Painter(TextureFactory.Planks(w, h, seed, Math.Max(1, h / 55), Color.FromHex(0xA0682F), "button"));
         p.Texture.Repeat = false;
-        p.Bevel(8, 0.3f, 0.4f);
-        p.Border(3, Color.FromHex(0x2A180C));
+        p.Bevel(6, 0.3f, 0.4f);
+        p.Border(2, Color.FromHex(0x2A180C));
         return p.Texture;
     }
 

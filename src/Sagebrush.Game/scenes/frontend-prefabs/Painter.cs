@@ -114,29 +114,41 @@ internal sealed class Painter
     /// <summary>Darkens (or lightens) every pixel by value noise, for grain.</summary>
     public void Grain(int seed, float cell, float amount)
     {
+        byte[] px = Texture.Pixels;
         for (int y = 0; y < Height; y++)
             for (int x = 0; x < Width; x++)
             {
-                Color p = Texture.GetPixel(x, y);
-                float n = ProceduralNoise.Fractal(x / cell, y / cell, seed, 3);
-                float f = 1f + amount * (n - 0.5f) * 2f;
-                Texture.SetPixel(x, y, new Color(p.R * f, p.G * f, p.B * f, p.A));
+                float f = 1f + amount * (ProceduralNoise.Fractal(x / cell, y / cell, seed, 2) - 0.5f) * 2f;
+                int i = (y * Width + x) * 4;
+                px[i] = Scale(px[i], f);
+                px[i + 1] = Scale(px[i + 1], f);
+                px[i + 2] = Scale(px[i + 2], f);
             }
     }
 
-    /// <summary>Darkens toward the edges: <paramref name="strength"/> at the very edge, nothing past <paramref name="reach"/> (share of the half size).</summary>
+    /// <summary>Mixes toward <paramref name="edge"/> near the edges: <paramref name="strength"/> at the very edge, nothing past <paramref name="reach"/> (share of the half size).</summary>
     public void Vignette(float reach, float strength, Color edge)
     {
+        byte[] px = Texture.Pixels;
+        float er = edge.R * 255f, eg = edge.G * 255f, eb = edge.B * 255f;
         for (int y = 0; y < Height; y++)
+        {
+            float dy = MathF.Min(y, Height - 1 - y) / (Height * 0.5f);
             for (int x = 0; x < Width; x++)
             {
                 float dx = MathF.Min(x, Width - 1 - x) / (Width * 0.5f);
-                float dy = MathF.Min(y, Height - 1 - y) / (Height * 0.5f);
                 float d = MathF.Min(dx, dy) / reach;
                 if (d >= 1f) continue;
-                Blend(x, y, edge, strength * (1f - d) * (1f - d));
+                float a = strength * (1f - d) * (1f - d);
+                int i = (y * Width + x) * 4;
+                px[i] = (byte)(px[i] + (er - px[i]) * a);
+                px[i + 1] = (byte)(px[i + 1] + (eg - px[i + 1]) * a);
+                px[i + 2] = (byte)(px[i + 2] + (eb - px[i + 2]) * a);
             }
+        }
     }
+
+    private static byte Scale(byte v, float f) => (byte)Math.Clamp(v * f + 0.5f, 0f, 255f);
 
     /// <summary>A frame of <paramref name="thickness"/> pixels inside the edges.</summary>
     public void Border(int thickness, Color c, int inset = 0)
