@@ -88,8 +88,9 @@ public class MobAdsNetworkTests
             f.World.Time.timeScale = 0; // adverts run on real time, also over a frozen game
             ads.ShowInterstitial();
             var sdk = f.Sdk!;
+            Assert.Null(sdk.FullScreen); // it takes a moment to come up
+            f.Run(0.35);
             Assert.Same(MobAdsNetwork.interstitial, sdk.FullScreen);
-            f.Frame();
             Assert.True(f.Log.Has("HandleInterstitialOpened event received"));
             f.Run(1.9);
             Assert.False(sdk.CloseFullScreen());
@@ -251,7 +252,7 @@ public class MobAdsNetworkTests
         ads.InitializeAds();
         f.Run(1.2);
         ads.ShowRewardedAd(() => success++, () => fail++);
-        f.Run(2.1);
+        f.Run(2.4);
         Assert.True(f.Sdk!.CloseFullScreen());
         f.Frame();
         Assert.Equal((1, 1), (success, fail));

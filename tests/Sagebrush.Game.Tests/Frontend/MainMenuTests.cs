@@ -150,4 +150,21 @@ public class MainMenuTests
         Assert.Equal([AdsSettings.Defaults.PrivacyPolicyUrl], f.Ads.Starter.Opened);
         Assert.True(Active(f, "privacyBox"));
     }
+
+    [Fact]
+    public void The_more_games_button_shows_only_over_the_menus_own_buttons()
+    {
+        using var f = new FrontendFixture();
+        f.Open(0);
+        f.Frame();
+        Assert.False(f.TryClick("moreGamesBtn", out _)); // the privacy box is up
+        f.Click("declineBtn");
+        f.Frame();
+        Assert.True(f.TryClick("moreGamesBtn", out _));
+        f.Click("playBtn");
+        f.Frame(2);
+        Assert.Equal(1, f.Scene);
+        Assert.False(f.TryClick("moreGamesBtn", out string reason));
+        Assert.Contains("switched off", reason);
+    }
 }

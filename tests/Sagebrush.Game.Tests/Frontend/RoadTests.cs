@@ -21,8 +21,10 @@ public class RoadTests
         Assert.NotNull(f.World.Find("adBanner"));
 
         f.Click("playBtn");
-        Assert.NotNull(f.World.Find("loading"));
         f.Frame();
+        Assert.NotNull(f.World.Find("loading"));
+        Assert.Null(f.World.Find("houseAd")); // the bar shows first, the advert comes up over it
+        f.Run(0.35);
         Assert.NotNull(f.World.Find("houseAd"));
         Assert.False(f.TryClick("houseAdClose", out _));
         f.Run(1);

@@ -1,4 +1,3 @@
-using System.Globalization;
 using System.Text;
 using System.Text.Json;
 using Sagebrush.Engine;
@@ -122,6 +121,4 @@ public sealed class AnalyticsService : EngineSystem
         AnalyticsAdType.RewardedVideo => "rewarded-video",
         _ => "undefined",
     };
-
-    internal static string Format(float value) => value.ToString(CultureInfo.InvariantCulture);
 }

@@ -6,8 +6,8 @@ namespace Sagebrush.Game.ads.sdk;
 /// <summary>
 /// The advertising service: starts up after a short delay, answers each advert request after its
 /// latency with loaded or failed (offline, a scripted failure, or no fill), and keeps at most one
-/// full-screen advert on the window, whose close button appears after
-/// <see cref="CloseButtonDelay"/> real seconds. Every report reaches its listeners on the main
+/// full-screen advert on the window: it comes up <see cref="OpenDelay"/> real seconds after the
+/// show, and its close button appears <see cref="CloseButtonDelay"/> real seconds after that. Every report reaches its listeners on the main
 /// thread at the start of a frame, never inside the call that caused it. All timings count real
 /// time, so adverts work while the game is frozen at time scale 0. Each request's keywords and
 /// extras are kept in <see cref="Requests"/> and written to the trace.
@@ -15,6 +15,8 @@ namespace Sagebrush.Game.ads.sdk;
 public sealed class MobileAdsService : EngineSystem
 {
     public const float CloseButtonDelay = 2f;
+    /// <summary>Real seconds from showing a full-screen advert to it covering the window.</summary>
+    public const float OpenDelay = 0.3f;
     public const string NetworkName = "mobads";
     /// <summary>Requests kept in <see cref="Requests"/>; older ones are dropped.</summary>
     public const int MaxRecordedRequests = 512;
@@ -36,6 +38,7 @@ public sealed class MobileAdsService : EngineSystem
     private readonly int[] _requestCounts = new int[3];
     private readonly List<string> _badFailureItems = new();
     private int _houseTurn;
+    private AdUnit? _opening;
     private int _bannerTurn;
 
     public MobileAdsService(AdsSdkOptions? options = null)
@@ -155,20 +158,24 @@ public sealed class MobileAdsService : EngineSystem
 
     internal void OpenFullScreen(AdUnit unit)
     {
-        if (FullScreen is not null)
+        if (FullScreen is not null || _opening is not null)
         {
             World.Log.Warning($"ads: {Name(unit.Format)} {unit.AdUnitId} not shown, another advert is on screen");
             if (unit is RewardedAd r) Post(() => r.RaiseFailedToShow("Another ad is showing."));
             return;
         }
         unit.State = AdUnitState.Showing;
-        FullScreen = unit;
-        FullScreenGame = HouseGame.All[_houseTurn++ % HouseGame.All.Count];
-        FullScreenOpenedAt = Now;
+        _opening = unit;
         TraceOp("show", unit);
-        FullScreenChanged?.Invoke();
-        Post(() =>
+        // A full-screen advert takes a moment to come up, as on a phone; the game goes on meanwhile.
+        Schedule(OpenDelay, () =>
         {
+            _opening = null;
+            FullScreen = unit;
+            FullScreenGame = HouseGame.All[_houseTurn++ % HouseGame.All.Count];
+            FullScreenOpenedAt = Now;
+            TraceOp("open", unit);
+            FullScreenChanged?.Invoke();
             if (unit is InterstitialAd i) i.RaiseOpening();
             else if (unit is RewardedAd r) r.RaiseOpening();
         });
@@ -301,6 +308,7 @@ public sealed class MobileAdsService : EngineSystem
     {
         _queue.Clear();
         FullScreen = null;
+        _opening = null;
     }
 
     // ---------------- reporting ----------------
