@@ -75,11 +75,13 @@ public class LaunchTests : IDisposable
     }
 
     [Fact]
-    public void A_scripted_mouse_press_and_release_on_the_title_button_goes_on_to_the_gun_select()
+    public void A_scripted_mouse_press_and_release_on_the_play_button_goes_on_to_the_gun_select()
     {
+        // Privacy already accepted, so the menu opens on its play box; its play button is at (960, 620).
+        File.WriteAllText(Path.Combine(_dir, "progress.json"), """{"Privacy": 2}""");
         string script = Path.Combine(_dir, "mouse.jsonl");
         File.WriteAllText(script, """
-            {"t": 0.3, "do": "pointer", "x": 960, "y": 895}
+            {"t": 0.3, "do": "pointer", "x": 960, "y": 620}
             {"t": 0.5, "do": "mouse", "button": "left", "down": true}
             {"t": 0.6, "do": "mouse", "button": "left", "down": false}
             {"t": 1.5, "do": "quit"}
