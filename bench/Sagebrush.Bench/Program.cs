@@ -1,6 +1,7 @@
 using Sagebrush.Bench.Animation;
 using Sagebrush.Bench.Core;
 using Sagebrush.Bench.Navigation;
+using Sagebrush.Bench.Physics;
 using Sagebrush.Bench.Rendering;
 
 // Benchmarks by name; "all" runs every headless figure. Build in Release for real numbers:
@@ -15,6 +16,9 @@ switch (what)
     case "nav":
         NavigationBench.Run(o);
         break;
+    case "physics":
+        PhysicsBench.Run(o);
+        break;
     case "anim":
         AnimationBench.Run(o);
         break;
@@ -27,9 +31,10 @@ switch (what)
         CoreBench.Run(o);
         NavigationBench.Run(o);
         AnimationBench.Run(o);
+        PhysicsBench.Run(o);
         break;
     default:
-        Console.Error.WriteLine($"unknown benchmark \"{what}\"; try: all, core, nav, anim, render-smoke, render-bench");
+        Console.Error.WriteLine($"unknown benchmark \"{what}\"; try: all, core, physics, nav, anim, render-smoke, render-bench");
         return 2;
 }
 return 0;
