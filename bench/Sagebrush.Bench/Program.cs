@@ -1,4 +1,5 @@
 using Sagebrush.Bench.Core;
+using Sagebrush.Bench.Navigation;
 
 // Benchmarks by name; "all" runs every headless figure. Build in Release for real numbers:
 //   dotnet run -c Release --project bench/Sagebrush.Bench -- all
@@ -9,11 +10,15 @@ switch (what)
     case "core":
         CoreBench.Run(o);
         break;
+    case "nav":
+        NavigationBench.Run(o);
+        break;
     case "all":
         CoreBench.Run(o);
+        NavigationBench.Run(o);
         break;
     default:
-        Console.Error.WriteLine($"unknown benchmark \"{what}\"; try: all, core");
+        Console.Error.WriteLine($"unknown benchmark \"{what}\"; try: all, core, nav");
         return 2;
 }
 return 0;
