@@ -21,7 +21,12 @@ public sealed class InputState
     private Vector2 _pointerDelta;
     private bool _havePrevPointer;
 
+    public InputState() => Actions = new InputActions(this);
+
     public IInputDevice? Device { get; set; }
+
+    /// <summary>Named, rebindable actions read through this state.</summary>
+    public InputActions Actions { get; }
 
     /// <summary>Presses UI buttons for scripted clicks; the UI system installs itself here.</summary>
     public IScriptClickRouter? ClickRouter { get; set; }
@@ -36,6 +41,9 @@ public sealed class InputState
     public bool GamepadConnected => _now.GamepadConnected;
     public Vector2 LeftStick => _now.LeftStick;
     public Vector2 RightStick => _now.RightStick;
+    /// <summary>Analogue triggers, 0 released to 1 fully pulled.</summary>
+    public float LeftTrigger => _now.LeftTrigger;
+    public float RightTrigger => _now.RightTrigger;
     public bool WindowFocused => _now.WindowFocused;
 
     internal void BeginFrame(float unscaledDelta)
@@ -91,6 +99,19 @@ public sealed class InputState
     public bool GetButton(GamepadButton b) => _now.PadButtons[(int)b];
     public bool GetButtonDown(GamepadButton b) => _now.PadButtons[(int)b] && !_prev.PadButtons[(int)b];
     public bool GetButtonUp(GamepadButton b) => !_now.PadButtons[(int)b] && _prev.PadButtons[(int)b];
+
+    /// <summary>Whether a binding is held this frame, or was held last frame.</summary>
+    internal bool IsHeld(InputBinding b, bool previous)
+    {
+        var s = previous ? _prev : _now;
+        return b.Kind switch
+        {
+            InputBindingKind.Key => (uint)b.Code < (uint)s.Keys.Length && s.Keys[b.Code],
+            InputBindingKind.Mouse => (uint)b.Code < 3u && s.MouseButtons[b.Code],
+            InputBindingKind.Pad => (uint)b.Code < (uint)s.PadButtons.Length && s.PadButtons[b.Code],
+            _ => false,
+        };
+    }
 
     /// <summary>"Horizontal", "Vertical", "Mouse X", "Mouse Y" in -1..1 (mouse axes are unbounded).</summary>
     public float GetAxis(string axis) => axis switch

@@ -1,0 +1,7 @@
+namespace Sagebrush.Engine.UI;
+
+public enum FontStyle
+{
+    Normal,
+    Bold,
+}
