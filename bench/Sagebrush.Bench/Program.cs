@@ -1,5 +1,6 @@
 using Sagebrush.Bench.Core;
 using Sagebrush.Bench.Navigation;
+using Sagebrush.Bench.Rendering;
 
 // Benchmarks by name; "all" runs every headless figure. Build in Release for real numbers:
 //   dotnet run -c Release --project bench/Sagebrush.Bench -- all
@@ -13,12 +14,17 @@ switch (what)
     case "nav":
         NavigationBench.Run(o);
         break;
+    case "render-smoke":
+        // Needs a display (xvfb-run -a ...); not part of "all".
+        return RenderSmoke.Run(args[1..]);
+    case "render-bench":
+        return RenderBench.Run(o, args[1..]);
     case "all":
         CoreBench.Run(o);
         NavigationBench.Run(o);
         break;
     default:
-        Console.Error.WriteLine($"unknown benchmark \"{what}\"; try: all, core, nav");
+        Console.Error.WriteLine($"unknown benchmark \"{what}\"; try: all, core, nav, render-smoke, render-bench");
         return 2;
 }
 return 0;

@@ -1,14 +1,27 @@
+using Sagebrush.Desktop.Audio;
+using Sagebrush.Desktop.Hosting;
+using Sagebrush.Desktop.Input;
+using Sagebrush.Desktop.UI;
 using Sagebrush.Engine;
 using Sagebrush.Engine.Diagnostics;
 
 namespace Sagebrush;
 
-/// <summary>Starts the window host (filled in when the desktop renderer lands).</summary>
+/// <summary>Opens the game window with the UI drawer, the audio device and the keyboard/mouse/gamepad.</summary>
 internal static class DesktopLauncher
 {
     public static int Run(World world, LaunchOptions options, Log log)
     {
-        log.Error("the desktop host is not available in this build; use --headless");
-        return 1;
+        string? screenshot = options.ScreenshotPath is null ? null : Path.GetFullPath(options.ScreenshotPath);
+        var host = new DesktopHost(world, new DesktopOptions
+        {
+            Seconds = options.Seconds,
+            ScreenshotPath = screenshot,
+            ScreenshotAt = options.ScreenshotAt ?? 0,
+        }, log);
+        host.Layers.Add(new RaylibAudioLayer());
+        host.Layers.Add(new RaylibUiLayer());
+        host.InputDevice = new RaylibInputDevice();
+        return host.Run();
     }
 }

@@ -6,8 +6,13 @@ public sealed class DesktopOptions
     public int Height { get; init; } = 720;
     public string Title { get; init; } = "Sagebrush";
     public bool VSync { get; init; } = true;
+    public bool Resizable { get; init; } = true;
+    /// <summary>Ask for 4x multisampling (a hint: the driver may not give it).</summary>
+    public bool Msaa { get; init; } = true;
     /// <summary>Stop after this many seconds of real time; null runs until the window closes.</summary>
     public double? Seconds { get; init; }
     public string? ScreenshotPath { get; init; }
     public double ScreenshotAt { get; init; }
+    /// <summary>Side of the sun's shadow map in texels.</summary>
+    public int ShadowMapSize { get; init; } = 2048;
 }

@@ -1,0 +1,204 @@
+using System.Diagnostics;
+using Raylib_cs;
+using Sagebrush.Desktop.Rendering;
+using Sagebrush.Engine;
+using Sagebrush.Engine.Diagnostics;
+using Sagebrush.Engine.Input;
+using Sagebrush.Engine.Timing;
+
+namespace Sagebrush.Desktop.Hosting;
+
+/// <summary>
+/// Runs a world in a raylib window: each frame advances the world by the real frame time, draws
+/// the 3D scene and then the UI layers in order, until the window closes, the game asks to quit
+/// or <see cref="DesktopOptions.Seconds"/> pass. Escape does not close the window (the game uses
+/// it). Focus is reported through the input state so the game can pause itself. A missing
+/// display or a refused window is logged and returned as a non-zero exit code, never thrown.
+/// </summary>
+public sealed class DesktopHost
+{
+    public const int ExitOk = 0;
+    public const int ExitNoDisplay = 3;
+    public const int ExitNoGraphics = 4;
+
+    private readonly World _world;
+    private readonly Log _log;
+    private readonly FocusTrackingDevice _focus = new();
+    private readonly List<IDesktopLayer> _sortedLayers = new();
+    private readonly List<IDesktopLayer> _initialized = new();
+
+    public DesktopHost(World world, DesktopOptions options, Log log)
+    {
+        _world = world;
+        Options = options;
+        _log = log;
+    }
+
+    public DesktopOptions Options { get; }
+
+    /// <summary>UI, audio and other backends drawn after the scene, by <see cref="IDesktopLayer.Order"/>; set before Run.</summary>
+    public List<IDesktopLayer> Layers { get; } = new();
+
+    /// <summary>The keyboard/mouse/gamepad device; polled by the world each frame.</summary>
+    public IInputDevice? InputDevice { get; set; }
+
+    /// <summary>The scene renderer, once the window is open (for the bench and tools).</summary>
+    public RaylibRenderer? Renderer { get; private set; }
+
+    /// <summary>Called after each frame is drawn and before it is shown (bench hooks, overlays).</summary>
+    public Action<int, int>? AfterDraw { get; set; }
+
+    public int FramesDrawn { get; private set; }
+    public bool ScreenshotTaken { get; private set; }
+
+    public int Run()
+    {
+        if (OperatingSystem.IsLinux() && string.IsNullOrEmpty(Environment.GetEnvironmentVariable("DISPLAY"))
+            && string.IsNullOrEmpty(Environment.GetEnvironmentVariable("WAYLAND_DISPLAY")))
+        {
+            _log.Error("no display: DISPLAY is not set, so no window can open (run under xvfb-run, or use --headless)");
+            return ExitNoDisplay;
+        }
+        try
+        {
+            if (!OpenWindow()) return ExitNoDisplay;
+        }
+        catch (Exception e) when (e is DllNotFoundException or EntryPointNotFoundException or BadImageFormatException or TypeInitializationException)
+        {
+            _log.Error($"the graphics library could not be loaded: {e.Message}");
+            return ExitNoGraphics;
+        }
+
+        int code = ExitOk;
+        try
+        {
+            Renderer = new RaylibRenderer(_log) { ShadowMapSize = Options.ShadowMapSize };
+            if (!Renderer.Initialize()) code = ExitNoGraphics;
+            else
+            {
+                InitializeLayers();
+                Loop();
+            }
+        }
+        catch (Exception e)
+        {
+            _log.Error($"desktop host: {e.GetType().Name}: {e.Message}");
+            code = ExitNoGraphics;
+        }
+        finally
+        {
+            ShutdownLayers();
+            Renderer?.Shutdown();
+            if (_world.Input.Device == _focus) _world.Input.Device = _focus.Inner;
+            Raylib.CloseWindow();
+        }
+        return code;
+    }
+
+    private bool OpenWindow()
+    {
+        Raylib.SetTraceLogLevel(TraceLogLevel.Warning);
+        var flags = (ConfigFlags)0;
+        if (Options.Resizable) flags |= ConfigFlags.ResizableWindow;
+        if (Options.VSync) flags |= ConfigFlags.VSyncHint;
+        if (Options.Msaa) flags |= ConfigFlags.Msaa4xHint;
+        Raylib.SetConfigFlags(flags);
+        Raylib.InitWindow(Math.Max(Options.Width, 64), Math.Max(Options.Height, 64), Options.Title);
+        if (!Raylib.IsWindowReady())
+        {
+            _log.Error("the window could not be created (no display or no OpenGL 3.3)");
+            return false;
+        }
+        // Escape belongs to the game (pause, exit prompt), not to raylib.
+        Raylib.SetExitKey(KeyboardKey.Null);
+        return true;
+    }
+
+    private void Loop()
+    {
+        _focus.Inner = InputDevice;
+        _world.Input.Device = _focus;
+        var clock = new StopwatchClock();
+        var wall = Stopwatch.StartNew();
+        while (!Raylib.WindowShouldClose() && !_world.QuitRequested)
+        {
+            double elapsed = wall.Elapsed.TotalSeconds;
+            if (Options.Seconds is { } limit && elapsed >= limit) break;
+            _focus.Inner = InputDevice;
+            _focus.Refresh();
+            _world.Frame(clock.NextFrameDelta());
+
+            int w = Raylib.GetScreenWidth(), h = Raylib.GetScreenHeight();
+            Raylib.BeginDrawing();
+            Renderer!.Render(_world, w, h);
+            DrawLayers(w, h);
+            try { AfterDraw?.Invoke(w, h); }
+            catch (Exception e) { _log.Error($"after-draw hook: {e.Message}"); }
+            if (!ScreenshotTaken && Options.ScreenshotPath is { } path && elapsed >= Options.ScreenshotAt)
+            {
+                ScreenshotTaken = true;
+                SaveScreenshot(path);
+            }
+            Raylib.EndDrawing();
+            FramesDrawn++;
+        }
+    }
+
+    /// <summary>Writes what is on screen now to a PNG at an absolute path (raylib's own screenshot only writes to the working directory).</summary>
+    public bool SaveScreenshot(string path)
+    {
+        try
+        {
+            string full = Path.GetFullPath(path);
+            string? dir = Path.GetDirectoryName(full);
+            if (!string.IsNullOrEmpty(dir)) Directory.CreateDirectory(dir);
+            Rlgl.DrawRenderBatchActive();
+            var image = Raylib.LoadImageFromScreen();
+            bool ok = Raylib.ExportImage(image, full);
+            Raylib.UnloadImage(image);
+            if (ok) _log.Info($"screenshot saved to {full}");
+            else _log.Error($"screenshot could not be written to {full}");
+            return ok;
+        }
+        catch (Exception e) when (e is IOException or UnauthorizedAccessException or ArgumentException or NotSupportedException)
+        {
+            _log.Error($"screenshot {path}: {e.Message}");
+            return false;
+        }
+    }
+
+    private void InitializeLayers()
+    {
+        _sortedLayers.Clear();
+        _sortedLayers.AddRange(Layers);
+        _sortedLayers.Sort(static (a, b) => a.Order.CompareTo(b.Order));
+        foreach (var layer in _sortedLayers)
+        {
+            try
+            {
+                layer.Initialize(_world);
+                _initialized.Add(layer);
+            }
+            catch (Exception e) { _log.Error($"{layer.GetType().Name} failed to start: {e.Message}"); }
+        }
+    }
+
+    private void DrawLayers(int w, int h)
+    {
+        for (int i = 0; i < _initialized.Count; i++)
+        {
+            try { _initialized[i].Draw(_world, w, h); }
+            catch (Exception e) { _log.Error($"{_initialized[i].GetType().Name}: {e.GetType().Name}: {e.Message}"); }
+        }
+    }
+
+    private void ShutdownLayers()
+    {
+        for (int i = _initialized.Count - 1; i >= 0; i--)
+        {
+            try { _initialized[i].Shutdown(); }
+            catch (Exception e) { _log.Error($"{_initialized[i].GetType().Name} shutdown: {e.Message}"); }
+        }
+        _initialized.Clear();
+    }
+}

@@ -1,0 +1,7 @@
+namespace Sagebrush.Engine.Animation;
+
+public enum RigKind
+{
+    Humanoid,
+    Quadruped,
+}
