@@ -46,6 +46,8 @@ public sealed class FreeLookCameraRig : Behaviour
 
     private float _zoom;
     private float _idle;
+    private Quaternion _lastRotation = Quaternion.Identity;
+    private bool _turned;
     private Vector3 _lastTargetPosition;
     private bool _placed;
 
@@ -68,6 +70,14 @@ public sealed class FreeLookCameraRig : Behaviour
         if (target is null || target.gameObject.IsDestroyed) return;
         float dt = World.Time.unscaledDeltaTime;
         if (World.Time.timeScale <= 0f) dt = 0f;
+
+        // Someone else turned the rig (a cut to face what to chase): carry on from their heading.
+        if (_turned && MathUtil.Angle(transform.rotation, _lastRotation) > 0.01f)
+        {
+            var f = transform.forward;
+            if (MathUtil.Flat(f).LengthSquared() > 1e-6f) yaw = MathF.Atan2(f.X, f.Z) * MathUtil.Rad2Deg;
+            _idle = 0f;
+        }
 
         input ??= target.gameObject.GetComponent<RiderInput>();
         combat ??= target.gameObject.GetComponent<RiderCombat>();
@@ -100,8 +110,11 @@ public sealed class FreeLookCameraRig : Behaviour
         var pivot = targetPos + new Vector3(0f, pivotHeight, 0f);
         transform.position = _placed ? Vector3.Lerp(transform.position, pivot, 1f - MathF.Exp(-followSharpness * dt)) : pivot;
         _placed = true;
+        // The rig turns only about the vertical; the camera inside it carries the pitch.
+        transform.rotation = MathUtil.Euler(0f, yaw, 0f);
+        _lastRotation = transform.rotation;
+        _turned = true;
         var rotation = MathUtil.Euler(pitch, yaw, 0f);
-        transform.rotation = rotation;
 
         var cam = cameraComponent;
         if (cam is null || cam.IsDestroyed) return;
