@@ -15,12 +15,15 @@ namespace Sagebrush.Game.combat;
 /// works whether or not the component is enabled: the horse death switches it off and later
 /// hits still land (and count again) until the body is gone.
 /// </summary>
-public sealed class DamageHandler : Behaviour
+public sealed class DamageHandler : Behaviour, IHealthSource
 {
     public gameControler GameControler;
     /// <summary>Remaining health; never raised, and it goes below 0.</summary>
     public float Health = 100f;
     public Animator? animtor;
+
+    /// <summary>What the health bar reads.</summary>
+    public float CurrentHealth => Health;
 
     private const int CivilianReason = 1;
     private const int AnimalReason = 2;

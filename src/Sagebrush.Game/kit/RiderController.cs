@@ -34,6 +34,9 @@ public sealed class RiderController : Behaviour
     public float acceleration = 3.6f;
     public float braking = 7f;
     public float gravity = 20f;
+    /// <summary>Layers the horse can stand on (everything but the player's own rider and horse).</summary>
+    public int groundMask = ~((1 << 20) | (1 << RiderCombat.PlayerHorseLayer));
+    private const float MaxFall = 500f;
 
     /// <summary>Height of the rider's bounce at a gallop, metres.</summary>
     public float bobHeight = 0.07f;
@@ -109,7 +112,7 @@ public sealed class RiderController : Behaviour
         }
         var input = _input!;
         if (input.TakeFastRequest()) gait = RiderGait.Gallop;
-        if (input.TakeSlowRequest()) gait = RiderGait.Walk;
+        if (input.TakeSlowRequest()) gait = RiderGait.Trot;
         int step = input.GaitStep;
         if (step != 0) gait = (RiderGait)Math.Clamp((int)gait + step, (int)RiderGait.Back, (int)RiderGait.Gallop);
     }
@@ -122,7 +125,10 @@ public sealed class RiderController : Behaviour
         var motion = forward * (speed * dt);
         if (_mover is not null && !_mover.IsDestroyed)
         {
-            _fallSpeed = _mover.isGrounded ? 2f : _fallSpeed + gravity * dt;
+            // With nothing at all below (a scene without ground) the horse keeps its height rather than fall for ever.
+            if (_mover.isGrounded) _fallSpeed = 2f;
+            else if (GroundBelow(h.position)) _fallSpeed += gravity * dt;
+            else _fallSpeed = 0f;
             motion.Y -= _fallSpeed * dt;
             _mover.Move(motion);
         }
@@ -131,6 +137,9 @@ public sealed class RiderController : Behaviour
             h.position += motion;
         }
     }
+
+    private bool GroundBelow(Vector3 at) =>
+        GamePhysics.For(World).Raycast(at + new Vector3(0f, 1f, 0f), -Vector3.UnitY, out _, MaxFall, groundMask);
 
     private void Animate(float dt)
     {

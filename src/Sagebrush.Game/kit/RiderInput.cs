@@ -7,12 +7,13 @@ namespace Sagebrush.Game.kit;
 
 /// <summary>
 /// The player's riding and shooting controls, read when asked so that whoever asks sees this
-/// frame's input. They are named input actions, so the settings can rebind them; defaults:
-/// A/D or the arrows steer, W/S (or up/down, the d-pad) change gait, right mouse or Q draws,
-/// left mouse or Space fires, R reloads; on a gamepad the left stick steers and steps the gait,
-/// the right stick looks, West draws, the right trigger or bumper fires, North reloads. The
-/// on-screen buttons call the public methods. Switched off, every query reads as idle: that is
-/// how the mission takes control away.
+/// frame's input. They are named input actions, so the settings can rebind them; defaults: A/D
+/// or the arrows steer, W/S (or up/down, the d-pad) change gait, right mouse draws, left mouse
+/// fires, R reloads (the on-screen draw, fire and speed buttons add their own keys: Q, F and
+/// Space, Shift); on a gamepad the left stick steers and steps the gait, the right stick looks,
+/// West draws, the right trigger or bumper fires, North reloads. The on-screen buttons call the
+/// public methods. Switched off, every query reads as idle: that is how the mission takes
+/// control away.
 /// </summary>
 public sealed class RiderInput : Behaviour
 {
@@ -26,6 +27,12 @@ public sealed class RiderInput : Behaviour
 
     /// <summary>Stick deflection along Y that counts as a gait step.</summary>
     public float stickGaitThreshold = 0.6f;
+
+    /// <summary>
+    /// The on-screen fire buttons, when the scene has them: the trigger only works while one of
+    /// them is showing (levels that hide them allow no shooting).
+    /// </summary>
+    public GameObject?[]? fireControls;
 
     private InputAction _left = null!, _right = null!, _faster = null!, _slower = null!, _draw = null!, _fire = null!, _reload = null!;
     private bool _fastRequested;
@@ -49,8 +56,8 @@ public sealed class RiderInput : Behaviour
         Ensure(actions, SteerRightAction, Key.D, Key.Right);
         Ensure(actions, FasterAction, Key.W, Key.Up, GamepadButton.DPadUp);
         Ensure(actions, SlowerAction, Key.S, Key.Down, GamepadButton.DPadDown);
-        Ensure(actions, DrawAction, Key.Q, MouseButton.Right, GamepadButton.West);
-        Ensure(actions, FireAction, MouseButton.Left, Key.Space, GamepadButton.RightTrigger, GamepadButton.RightBumper);
+        Ensure(actions, DrawAction, MouseButton.Right, GamepadButton.West);
+        Ensure(actions, FireAction, MouseButton.Left, GamepadButton.RightTrigger, GamepadButton.RightBumper);
         Ensure(actions, ReloadAction, Key.R, GamepadButton.North);
     }
 
@@ -81,7 +88,7 @@ public sealed class RiderInput : Behaviour
     /// <summary>The fast speed button (gallop) was pressed since the last look; reading clears it.</summary>
     public bool TakeFastRequest() => Take(ref _fastRequested) && Active;
 
-    /// <summary>The slow speed button (walk) was pressed since the last look; reading clears it.</summary>
+    /// <summary>The slow speed button (trot) was pressed since the last look; reading clears it.</summary>
     public bool TakeSlowRequest() => Take(ref _slowRequested) && Active;
 
     /// <summary>Draw or holster asked for this frame (the action or the on-screen button).</summary>
@@ -98,7 +105,7 @@ public sealed class RiderInput : Behaviour
         bool button = Take(ref _fireRequested);
         if (!Active || !Bound()) return false;
         if (button) return true;
-        if (!_fire.IsHeld) return false;
+        if (!_fire.IsHeld || !FireAllowed()) return false;
         // A click on an on-screen control is not a shot.
         return !(Input.GetMouseButton(MouseButton.Left) && UISystem.For(World).IsPointerOverUI);
     }
@@ -117,6 +124,15 @@ public sealed class RiderInput : Behaviour
     protected override void OnDisable()
     {
         _fastRequested = _slowRequested = _drawRequested = _fireRequested = false;
+    }
+
+    private bool FireAllowed()
+    {
+        var controls = fireControls;
+        if (controls is null || controls.Length == 0) return true;
+        for (int i = 0; i < controls.Length; i++)
+            if (controls[i] is { } c && !c.IsDestroyed && c.activeInHierarchy) return true;
+        return false;
     }
 
     private bool Bound()
