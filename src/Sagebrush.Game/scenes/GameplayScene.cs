@@ -53,27 +53,8 @@ public static class GameplayScene
         Level10.Build(w, t, c);
     }
 
-    private static void BuildPlayer(World w, gameControler c)
-    {
-        var horse = w.CreateGameObject("playerHorse");
-        horse.AddComponent<RiderInput>();
-        PlaceholderArt.HorseShape(horse, PlaceholderArt.Horse);
-
-        var rider = w.CreateGameObject("playerRider");
-        rider.tag = "Player";
-        rider.layer = 20;
-        rider.AddComponent<RiderController>().horse = horse.transform;
-        rider.AddComponent<RiderInput>();
-        rider.AddComponent<RiderCombat>();
-        PlaceholderArt.Animated(rider);
-        // Until the combat code's damage handler takes its place.
-        rider.AddComponent<PlayerHealthStandIn>().Health = PlayerHealth;
-        PlaceholderArt.Figure(rider, PlaceholderArt.Player);
-
-        c.playerDeath = PlaceholderArt.PlayerDeath();
-        c.gamePlayer[0] = rider;
-        c.gamePlayer[1] = horse;
-    }
+    // The player's horse and rider (health, hitbox, riding, gun) come from the combat prefabs.
+    private static void BuildPlayer(World w, gameControler c) => prefabs.PlayerPrefab.Build(w, c);
 
     private static void BuildCamera(World w, gameControler c)
     {
