@@ -24,7 +24,7 @@ public static class LevelScripting
     /// <summary>
     /// Level 1: reaching the thief (<c>specificObjects[0]</c>) wins; the thief crossing the escape
     /// line at <paramref name="escapeLine"/> loses. The thief runs under the tag "run" when the
-    /// scene gave it none.
+    /// scene gave it none, and gets a body the escape line can see when it has no collider.
     /// </summary>
     public static void PopulateLevel1(Transform levelRoot, gameControler c, Vector3 escapeLine, float escapeLineYaw, float escapeLineWidth = 30f)
     {
@@ -32,6 +32,14 @@ public static class LevelScripting
         if (thief is not null)
         {
             if (thief.CompareTag("Untagged")) thief.tag = prisonEscapeChecker.RunnerTag;
+            if (thief.GetComponent<Collider>() is null)
+            {
+                // A trigger: seen by the escape line, never in the way of the player or a shot.
+                var body = thief.AddComponent<SphereCollider>();
+                body.radius = 0.8f;
+                body.center = new Vector3(0f, 1f, 0f);
+                body.isTrigger = true;
+            }
             CarriedEndPoint(thief, animated: false);
             Icon(thief, ThiefIconColor);
         }

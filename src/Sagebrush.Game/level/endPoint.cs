@@ -4,6 +4,7 @@ using Sagebrush.Engine;
 using Sagebrush.Engine.Animation;
 using Sagebrush.Engine.Physics;
 using Sagebrush.Engine.Scheduling;
+using Sagebrush.Game.actors;
 using Sagebrush.Game.kit;
 using Sagebrush.Game.mission;
 using Sagebrush.Game.state;
@@ -98,7 +99,8 @@ public sealed class endPoint : Behaviour, ITriggerListener
                 var thief = Element(c.specificObjects, 1);
                 if (thief is not null)
                 {
-                    PatrolSeam.Disable(thief);
+                    var patrol = thief.GetComponent<prisonerPatroling>();
+                    if (patrol is not null) patrol.enabled = false;
                     thief.transform.position = Vector3.Zero;
                     StopAgent(thief);
                     RemoveMinimapIcon(thief);

@@ -23,6 +23,7 @@ public class ClosingSequenceTests
         var c = run.Controller;
         LevelScripting.PopulateLevel2(c.gameLevels[1].transform, c);
         var thief = c.specificObjects[1];
+        var patrol = thief.AddComponent<Sagebrush.Game.actors.prisonerPatroling>();
         var runaway = c.specificObjects[11];
         var probe = new LevelProbe(run.World);
         run.RunUntil(23); // opening and briefing over
@@ -36,6 +37,7 @@ public class ClosingSequenceTests
         AssertAt(t0, run.FirstTime(e => Is(e, "enabled", "gameCanvas[0]", false), t0), "controls hidden");
         AssertAt(t0, run.FirstTime(e => Is(e, "enabled", "fadeScript", true), t0), "fade");
         AssertAt(t0 + 2, run.FirstTime(e => Field(e, "GameManager", "showMiniGameCanvas", true)), "duel canvas chosen");
+        AssertAt(t0 + 2, run.FirstTime(e => Is(e, "enabled") && e.GetProperty("component").GetString() == "prisonerPatroling", t0), "patrol off");
         AssertAt(t0 + 2, run.FirstTime(e => Is(e, "active", "gamePlayer[0]", false), t0), "rider hidden");
         AssertAt(t0 + 2, run.FirstTime(e => Is(e, "active", "gamePlayer[1]", false), t0), "horse hidden");
         AssertAt(t0 + 2, run.FirstTime(e => Is(e, "enabled", "playerCam", false), t0), "player camera off");
@@ -49,6 +51,7 @@ public class ClosingSequenceTests
         Assert.Equal(Vector3.Zero, thief.transform.position);
         Assert.True(thief.GetComponent<NavMeshAgent>()!.isStopped);
         Assert.Null(thief.GetComponent<MinimapIcon>());
+        Assert.False(patrol.enabled);
 
         // The player's winning shot hands back to the chase: rider, horse, camera, briefing.
         double shot = run.Now;

@@ -79,4 +79,32 @@ public class EndPointTests
         Assert.True(end.once);
         Assert.Null(run.FirstTime(e => Is(e, "enabled", "fadeScript", true) && e.GetProperty("gt").GetDouble() > 1));
     }
+
+    [Theory]
+    [InlineData(true)]
+    [InlineData(false)]
+    public void In_level_one_catching_the_thief_wins_and_his_escape_loses(bool caught)
+    {
+        using var run = GameRun.Gameplay(1);
+        var c = run.Controller;
+        var escape = new Vector3(0f, 0f, 150f);
+        LevelScripting.PopulateLevel1(c.gameLevels[0].transform, c, escape, 0f);
+        var thief = c.specificObjects[0];
+        var probe = new LevelProbe(run.World);
+        run.RunUntil(25); // opening, briefing, and the thief is off
+
+        if (caught) probe.EnterAt(run, thief.transform.position + new Vector3(1f, 1f, 0f));
+        else
+        {
+            thief.transform.position = escape;
+            run.Frame(3);
+        }
+        Assert.Equal(caught, c.gameWin);
+        Assert.Equal(!caught, c.gameOver);
+        Assert.Equal(!caught, run.World.Find("escapeView") is not null);
+        Assert.False(c.gameCanvas[0].enabled);
+        run.RunReal(7);
+        Assert.Equal(caught, c.popUps[0].activeSelf);
+        Assert.Equal(!caught, c.popUps[2].activeSelf);
+    }
 }
