@@ -26,7 +26,8 @@ public sealed class AdsSettings
     public string PrivacyPolicyUrl { get; init; } = "https://sagebrush.example/privacy-policy";
     /// <summary>A store details page is this prefix followed by a package name.</summary>
     public string StoreLinkPrefix { get; init; } = "https://play.google.com/store/apps/details?id=";
-    public string IconListUrl { get; init; } = "https://sagebrush.example/more-games.json";
+    /// <summary>Empty by default: the other-games panel shows only when a list address is configured.</summary>
+    public string IconListUrl { get; init; } = "";
 
     /// <summary>Real seconds from starting the advertising service to its ready report.</summary>
     public float AdInitDelay { get; init; } = 0.6f;

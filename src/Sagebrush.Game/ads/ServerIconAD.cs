@@ -56,6 +56,8 @@ public sealed class ServerIconAD : Behaviour
         serverAdInstance = this;
         World.DontDestroyOnLoad(gameObject);
         for (int i = 0; i < iconsPlacements.Length; i++) iconsPlacements[i]?.SetActive(false);
+        // No list address configured: the panel stays empty and nothing goes out on the network.
+        if (string.IsNullOrWhiteSpace(fetchURL)) return;
         StartCoroutine(FetchAds(fetchURL));
     }
 
