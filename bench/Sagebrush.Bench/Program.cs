@@ -1,5 +1,7 @@
+using Sagebrush.Bench.Animation;
 using Sagebrush.Bench.Core;
 using Sagebrush.Bench.Navigation;
+using Sagebrush.Bench.Physics;
 using Sagebrush.Bench.Rendering;
 
 // Benchmarks by name; "all" runs every headless figure. Build in Release for real numbers:
@@ -14,6 +16,12 @@ switch (what)
     case "nav":
         NavigationBench.Run(o);
         break;
+    case "physics":
+        PhysicsBench.Run(o);
+        break;
+    case "anim":
+        AnimationBench.Run(o);
+        break;
     case "render-smoke":
         // Needs a display (xvfb-run -a ...); not part of "all".
         return RenderSmoke.Run(args[1..]);
@@ -22,9 +30,11 @@ switch (what)
     case "all":
         CoreBench.Run(o);
         NavigationBench.Run(o);
+        AnimationBench.Run(o);
+        PhysicsBench.Run(o);
         break;
     default:
-        Console.Error.WriteLine($"unknown benchmark \"{what}\"; try: all, core, nav, render-smoke, render-bench");
+        Console.Error.WriteLine($"unknown benchmark \"{what}\"; try: all, core, physics, nav, anim, render-smoke, render-bench");
         return 2;
 }
 return 0;

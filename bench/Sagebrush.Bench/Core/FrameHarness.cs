@@ -7,14 +7,16 @@ public static class FrameHarness
 {
     public readonly record struct Result(double MedianMs, double MeanMs, double BytesPerCall, int Calls);
 
-    public static Result Measure(Action frame, int warmup = 300, int calls = 2000)
+    public static Result Measure(Action frame, int warmup = 3000, int calls = 2000)
     {
-        for (int i = 0; i < warmup; i++) frame();
+        // Warm up long enough (frames and at least 2 s) for the JIT to reach its optimised code.
+        var warm = Stopwatch.StartNew();
+        for (int i = 0; i < warmup || warm.Elapsed.TotalSeconds < 2; i++) frame();
         GC.Collect();
         GC.WaitForPendingFinalizers();
         var samples = new double[calls];
-        long before = GC.GetAllocatedBytesForCurrentThread();
         var sw = new Stopwatch();
+        long before = GC.GetAllocatedBytesForCurrentThread();
         for (int i = 0; i < calls; i++)
         {
             sw.Restart();

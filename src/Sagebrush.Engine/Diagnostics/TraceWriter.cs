@@ -156,7 +156,7 @@ public sealed class TraceWriter : ILogSink, IDisposable
     {
         var fields = target.GetType()
             .GetFields(BindingFlags.Instance | BindingFlags.Public | BindingFlags.NonPublic)
-            .Where(f => !f.Name.Contains('<') && IsSimple(f.FieldType))
+            .Where(f => !f.Name.Contains('<') && IsSimple(f.FieldType) && f.DeclaringType?.Assembly != typeof(Component).Assembly)
             .ToArray();
         var w = new Watched { Target = target, Owner = ownerName, Fields = fields, Last = new object?[fields.Length] };
         for (int i = 0; i < fields.Length; i++) w.Last[i] = fields[i].GetValue(target);

@@ -1,4 +1,5 @@
 using Sagebrush.Engine;
+using Sagebrush.Game.state;
 
 namespace Sagebrush.Game.scenes;
 
@@ -7,9 +8,9 @@ public static class SceneTable
 {
     public static void RegisterAll(World world)
     {
-        world.Scenes.Register(0, "MainMenu", PlaceholderScenes.BuildMenu);
-        world.Scenes.Register(1, "Selection", PlaceholderScenes.BuildGunSelect);
-        world.Scenes.Register(2, "Level", PlaceholderScenes.BuildLevelSelect);
-        world.Scenes.Register(3, "Gameplay", PlaceholderScenes.BuildGameplay);
+        world.Scenes.Register((int)ActiveScene.MainMenu, "MainMenu", MainMenuScene.Build);
+        world.Scenes.Register((int)ActiveScene.Selection, "Selection", GunSelectScene.Build);
+        world.Scenes.Register((int)ActiveScene.Level, "Level", LevelSelectScene.Build);
+        world.Scenes.Register((int)ActiveScene.Gameplay, "Gameplay", GameplayScene.Build);
     }
 }

@@ -18,6 +18,9 @@ public sealed class GameContext
     public ProgressStore Store { get; }
     public GameOptions Options { get; }
 
+    /// <summary>Backs <c>gameConstants.playBgSound</c>: the scenes manage the music volume while set.</summary>
+    internal bool PlayBgSound { get; set; } = true;
+
     /// <summary>Process-wide singleton slots, keyed by owner type (kept here rather than in real statics).</summary>
     internal readonly Dictionary<Type, object?> Singletons = new();
 

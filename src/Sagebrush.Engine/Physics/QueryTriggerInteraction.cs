@@ -1,0 +1,10 @@
+namespace Sagebrush.Engine.Physics;
+
+/// <summary>Whether a query reports trigger colliders.</summary>
+public enum QueryTriggerInteraction
+{
+    /// <summary>Follow <see cref="PhysicsWorld.queriesHitTriggers"/> (off by default).</summary>
+    UseGlobal,
+    Ignore,
+    Collide,
+}

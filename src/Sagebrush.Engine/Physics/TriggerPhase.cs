@@ -1,0 +1,8 @@
+namespace Sagebrush.Engine.Physics;
+
+internal enum TriggerPhase
+{
+    Enter,
+    Stay,
+    Exit,
+}

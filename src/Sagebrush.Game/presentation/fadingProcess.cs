@@ -1,0 +1,102 @@
+using System.Collections;
+using Sagebrush.Engine;
+using Sagebrush.Engine.Scheduling;
+using Sagebrush.Engine.UI;
+using Sagebrush.Game.state;
+
+namespace Sagebrush.Game.presentation;
+
+/// <summary>
+/// The screen fade on a full-screen image: each enabling darkens to black in ten steps of
+/// 0.07 s, holds 1 s, clears in ten steps of 0.15 s and switches itself off. Disabling resets
+/// the image to transparent but lets a step already under way carry on from the reset counters.
+/// Each step is due a fixed interval after the previous step was due (not after it happened to
+/// run), so the fade keeps its 0.70 / 1.70 / 3.20 s at any frame rate instead of drifting by up
+/// to a frame per step.
+/// </summary>
+public sealed class fadingProcess : Behaviour
+{
+    public bool oneF;
+    public float tranparancy;
+    public float tranparancy1 = 1f;
+
+    public const float DarkenStep = 0.07f;
+    public const float HoldBlack = 1f;
+    public const float ClearStep = 0.15f;
+
+    private Image? _image;
+    private float _alpha;
+
+    private Image? image => _image ??= GetComponent<Image>();
+
+    protected override void OnEnable()
+    {
+        Reset();
+        StartCoroutine(fadeOut(World.Time.Time + DarkenStep));
+    }
+
+    protected override void OnDisable() => Reset();
+
+    private void Reset()
+    {
+        tranparancy = 0f;
+        tranparancy1 = 1f;
+        SetOpacity(0f);
+        GameManager.Instance.FadeProcess = false;
+    }
+
+    /// <summary>One darkening step, due <see cref="DarkenStep"/> from now.</summary>
+    public IEnumerator fadeOut() => fadeOut(World.Time.Time + DarkenStep);
+
+    /// <summary>One clearing step, due <see cref="ClearStep"/> from now.</summary>
+    public IEnumerator fadeIn() => fadeIn(World.Time.Time + ClearStep);
+
+    private IEnumerator fadeOut(double due)
+    {
+        yield return WaitUntilDue(due);
+        tranparancy += 0.1f;
+        SetOpacity(tranparancy);
+        if (Opacity < 1f)
+        {
+            StartCoroutine(fadeOut(due + DarkenStep));
+            yield break;
+        }
+        if (oneF) yield break; // another chain owns the clearing
+        oneF = true;
+        double clearFrom = due + HoldBlack;
+        yield return WaitUntilDue(clearFrom);
+        StartCoroutine(fadeIn(clearFrom + ClearStep));
+    }
+
+    private IEnumerator fadeIn(double due)
+    {
+        yield return WaitUntilDue(due);
+        tranparancy1 -= 0.1f;
+        SetOpacity(tranparancy1);
+        if (Opacity > 0f)
+        {
+            StartCoroutine(fadeIn(due + ClearStep));
+            yield break;
+        }
+        var record = GameManager.Instance;
+        if (!record.FadeProcess)
+        {
+            record.FadeProcess = true;
+            tranparancy = 0f;
+            tranparancy1 = 1f;
+        }
+        oneF = false;
+        enabled = false;
+    }
+
+    private WaitForSeconds WaitUntilDue(double due) => new((float)Math.Max(0.0, due - World.Time.Time));
+
+    private float Opacity => image?.color.A ?? _alpha;
+
+    private void SetOpacity(float alpha)
+    {
+        _alpha = alpha;
+        var img = image;
+        if (img is not null) img.color = new Color(0f, 0f, 0f, alpha);
+    }
+}

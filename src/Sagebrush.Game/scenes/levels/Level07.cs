@@ -1,0 +1,15 @@
+using Sagebrush.Engine;
+using Sagebrush.Game.mission;
+
+namespace Sagebrush.Game.scenes.levels;
+
+/// <summary>Level 7: Shoot the robbers before they escape. Won when 8 targets have died; stand-in targets until the characters exist.</summary>
+internal static class Level07
+{
+    public static GameObject Build(World w, Transform levelsParent, gameControler c)
+    {
+        var root = LevelRoot.Create(w, levelsParent, 7);
+        LevelRoot.Targets(w, root.transform, "robber", 8);
+        return root;
+    }
+}

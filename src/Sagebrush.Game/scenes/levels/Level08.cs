@@ -1,0 +1,15 @@
+using Sagebrush.Engine;
+using Sagebrush.Game.mission;
+
+namespace Sagebrush.Game.scenes.levels;
+
+/// <summary>Level 8: Shoot the robbers in the village. Won when 9 targets have died; stand-in targets until the characters exist.</summary>
+internal static class Level08
+{
+    public static GameObject Build(World w, Transform levelsParent, gameControler c)
+    {
+        var root = LevelRoot.Create(w, levelsParent, 8);
+        LevelRoot.Targets(w, root.transform, "robber", 9);
+        return root;
+    }
+}
