@@ -3,7 +3,7 @@ using Sagebrush.Engine.Navigation;
 using Sagebrush.Engine.Rendering;
 using Sagebrush.Game.scenes.world;
 
-namespace Sagebrush.Game.Tests.World;
+namespace Sagebrush.Game.Tests.world;
 
 public class WorldBuilderTests
 {
@@ -12,7 +12,7 @@ public class WorldBuilderTests
     [Fact]
     public void Reloading_the_scene_rebuilds_the_same_world_without_leaking()
     {
-        var world = new Engine.World(1);
+        var world = new Sagebrush.Engine.World(1);
         WorldInfo? info = null;
         world.Scenes.Register(Gameplay, "Gameplay", w => info = WorldBuilder.Build(w));
         world.Scenes.LoadScene(Gameplay);
@@ -42,7 +42,7 @@ public class WorldBuilderTests
     [Fact]
     public void The_world_root_holds_one_child_per_region()
     {
-        var world = new Engine.World(1);
+        var world = new Sagebrush.Engine.World(1);
         var info = WorldBuilder.Build(world);
         var names = new List<string>();
         foreach (var child in info.Root.transform.Children) names.Add(child.gameObject.name);
@@ -53,7 +53,7 @@ public class WorldBuilderTests
         Assert.NotNull(world.Find("saloon"));
     }
 
-    private static List<string> Snapshot(Engine.World world)
+    private static List<string> Snapshot(Sagebrush.Engine.World world)
     {
         var list = new List<string>();
         foreach (var go in world.AllObjects)

@@ -3,7 +3,7 @@ using Sagebrush.Engine.Content;
 using Sagebrush.Engine.Rendering;
 using Sagebrush.Game.scenes.world;
 
-namespace Sagebrush.Game.Tests.World;
+namespace Sagebrush.Game.Tests.world;
 
 public class WorldGroundTests : IClassFixture<WorldFixture>
 {

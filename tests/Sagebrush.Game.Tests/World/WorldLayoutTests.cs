@@ -1,7 +1,7 @@
 using System.Numerics;
 using Sagebrush.Game.scenes.world;
 
-namespace Sagebrush.Game.Tests.World;
+namespace Sagebrush.Game.Tests.world;
 
 public class WorldLayoutTests
 {

@@ -2,7 +2,7 @@ using System.Numerics;
 using Sagebrush.Engine.Navigation;
 using Sagebrush.Game.scenes.world;
 
-namespace Sagebrush.Game.Tests.World;
+namespace Sagebrush.Game.Tests.world;
 
 public class WorldNavigationTests : IClassFixture<WorldFixture>
 {

@@ -24,8 +24,12 @@ internal static class CityPlan
         Row(w, ref random, city, street + halfStreet, north: true, NorthSigns, gapFrom: city.Center.X - 8f, gapTo: city.Center.X + 8f);
         Row(w, ref random, city, street - halfStreet, north: false, SouthSigns, gapFrom: city.Center.X + 23f, gapTo: city.Center.X + 37f);
 
+        // The gateway over the road where it comes in from the river, the town's name on both faces.
+        var gate = TownGateMesh.Build(15f);
+        w.Place(WorldRoots.City, "town gate", gate, city.Max.X + 1f, street, 90f, sign: "SAGEBRUSH", signBothSides: true);
+
         var tower = WaterTowerMesh.Build(spout: false);
-        w.Place(WorldPlanner.CityRoot, "water tower", tower, city.Center.X + 18f, street + 27f, 20f);
+        w.Place(WorldRoots.City, "water tower", tower, city.Center.X + 18f, street + 27f, 20f);
 
         // Street clutter: hitching posts at the kerb, barrels and crates on the boardwalks, wagons.
         var hitch = WorldMeshes.HitchingPost;
@@ -35,15 +39,15 @@ internal static class CityPlan
         for (float x = city.Min.X + 12f; x < city.Max.X - 8f; x += 17f)
         {
             if (MathF.Abs(x - city.Center.X) < 10f) continue;
-            w.Scatter(WorldPlanner.CityRoot, "hitching post", hitch, x, street + halfStreet - 1.2f, 0f, 120f, [new LocalBox(new Vector3(0, 0.55f, 0), new Vector3(3.1f, 1.1f, 0.3f))]);
-            w.Scatter(WorldPlanner.CityRoot, "hitching post", hitch, x + 7f, street - halfStreet + 1.2f, 0f, 120f, [new LocalBox(new Vector3(0, 0.55f, 0), new Vector3(3.1f, 1.1f, 0.3f))]);
+            w.Scatter(WorldRoots.City, "hitching post", hitch, x, street + halfStreet - 1.2f, 0f, 120f, [new LocalBox(new Vector3(0, 0.55f, 0), new Vector3(3.1f, 1.1f, 0.3f))]);
+            w.Scatter(WorldRoots.City, "hitching post", hitch, x + 7f, street - halfStreet + 1.2f, 0f, 120f, [new LocalBox(new Vector3(0, 0.55f, 0), new Vector3(3.1f, 1.1f, 0.3f))]);
         }
-        w.Scatter(WorldPlanner.CityRoot, "trough", trough, city.Center.X + 4f, street + halfStreet - 1.4f, 0f, 120f, [new LocalBox(new Vector3(0, 0.4f, 0), new Vector3(2.2f, 0.8f, 0.7f))]);
-        w.Scatter(WorldPlanner.CityRoot, "trough", trough, city.Center.X - 30f, street - halfStreet + 1.4f, 0f, 120f, [new LocalBox(new Vector3(0, 0.4f, 0), new Vector3(2.2f, 0.8f, 0.7f))]);
+        w.Scatter(WorldRoots.City, "trough", trough, city.Center.X + 4f, street + halfStreet - 1.4f, 0f, 120f, [new LocalBox(new Vector3(0, 0.4f, 0), new Vector3(2.2f, 0.8f, 0.7f))]);
+        w.Scatter(WorldRoots.City, "trough", trough, city.Center.X - 30f, street - halfStreet + 1.4f, 0f, 120f, [new LocalBox(new Vector3(0, 0.4f, 0), new Vector3(2.2f, 0.8f, 0.7f))]);
 
         foreach (var p in w.Props.ToArray())
         {
-            if (p.Region != WorldPlanner.CityRoot || p.SignText is null) continue;
+            if (p.Region != WorldRoots.City || p.SignText is null) continue;
             // A couple of barrels or crates at the end of each boardwalk, on the boards.
             bool northRow = p.YawDegrees > 90f;
             float walkZ = northRow ? street + halfStreet + 1.7f : street - halfStreet - 1.7f;
@@ -58,13 +62,13 @@ internal static class CityPlan
         var wagon = WorldMeshes.Wagon;
         var covered = WorldMeshes.CoveredWagon;
         var wagonBox = new[] { new LocalBox(new Vector3(0, 1f, 0.4f), new Vector3(2.1f, 2f, 4.4f)) };
-        w.Scatter(WorldPlanner.CityRoot, "covered wagon", covered, city.Min.X + 30f, street - 3.5f, 95f, 160f, wagonBox);
-        w.Scatter(WorldPlanner.CityRoot, "wagon", wagon, city.Max.X - 30f, street + 3.8f, 262f, 160f, wagonBox);
-        w.Scatter(WorldPlanner.CityRoot, "wagon", wagon, city.Center.X + 26f, street + 30f, 200f, 160f, wagonBox);
+        w.Scatter(WorldRoots.City, "covered wagon", covered, city.Min.X + 30f, street - 3.5f, 95f, 160f, wagonBox);
+        w.Scatter(WorldRoots.City, "wagon", wagon, city.Max.X - 30f, street + 3.8f, 262f, 160f, wagonBox);
+        w.Scatter(WorldRoots.City, "wagon", wagon, city.Center.X + 26f, street + 30f, 200f, 160f, wagonBox);
     }
 
     private static void Boarded(WorldPlanner w, Sagebrush.Engine.Rendering.Mesh mesh, string name, float x, float y, float z, float yaw, float half) =>
-        w.Add(new PropPlacement(WorldPlanner.CityRoot, name, mesh, [new LocalBox(new Vector3(0, half, 0), new Vector3(half * 2f, half * 2f, half * 2f))],
+        w.Add(new PropPlacement(WorldRoots.City, name, mesh, [new LocalBox(new Vector3(0, half, 0), new Vector3(half * 2f, half * 2f, half * 2f))],
             new Vector3(x, y, z), yaw, PropKind.Instanced, 110f, NavRadius: half + 0.05f));
 
     private static void Row(WorldPlanner w, ref ContentRandom random, WorldRegion city, float kerb, bool north, string[] signs, float gapFrom, float gapTo)
@@ -86,7 +90,7 @@ internal static class CityPlan
             var prop = WesternStoreMesh.Build(design);
             float reach = WesternStoreMesh.Boardwalk + 0.4f + design.Depth * 0.5f;
             float z = north ? kerb + reach : kerb - reach;
-            w.Place(WorldPlanner.CityRoot, sign.ToLowerInvariant(), prop, x + width * 0.5f, z, yaw, sign: index < signs.Length ? sign : null);
+            w.Place(WorldRoots.City, sign.ToLowerInvariant(), prop, x + width * 0.5f, z, yaw, sign: index < signs.Length ? sign : null);
             x += width + random.Range(1.6f, 3.2f);
             index++;
         }

@@ -15,7 +15,7 @@ internal static class FarmPlan
     {
         var farm = w.Layout.Region(WorldLayout.Farm);
         var c = farm.Center;
-        var root = WorldPlanner.FarmRoot;
+        var root = WorldRoots.Farm;
         var random = new ContentRandom(w.Layout.SeedValue ^ 0xFA2);
 
         w.Place(root, "farmhouse", CabinMesh.Build(10f, 7f, Sagebrush.Engine.Color.FromHex(0xB9A27E), WorldPalette.Shingle, 171), c.X - 12f, c.Y + 22f, 180f);

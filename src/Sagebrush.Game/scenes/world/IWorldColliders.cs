@@ -4,10 +4,9 @@ using Sagebrush.Engine;
 namespace Sagebrush.Game.scenes.world;
 
 /// <summary>
-/// Where the world's static bodies come from: a solid box on a prop, and the ground as a
-/// height field. The world asks for them through this seam so it builds the same with or without
-/// a physics engine in the process; <see cref="WorldBuilder"/> uses <see cref="WorldColliders.Default"/>
-/// unless told otherwise.
+/// Where the world's static bodies come from: a solid box on a prop, and the ground as a height
+/// field. <see cref="WorldBuilder"/> uses <see cref="WorldColliders.Default"/> (physics colliders)
+/// unless given another, so a tool can build the world without bodies.
 /// </summary>
 public interface IWorldColliders
 {

@@ -14,7 +14,7 @@ internal static class MarketPlan
     {
         var market = w.Layout.Region(WorldLayout.Market);
         var c = market.Center;
-        var root = WorldPlanner.MarketRoot;
+        var root = WorldRoots.Market;
         var random = new ContentRandom(w.Layout.SeedValue ^ 0x3A4);
         var stripes = WorldPalette.AwningStripes;
         int stall = 0;

@@ -7,7 +7,7 @@ namespace Sagebrush.Game.scenes.world;
 /// <summary>
 /// One prop of the world as planned: which region root it goes under, its name, mesh and solid
 /// boxes, where it stands (world position of its origin) and which way it faces, how it is drawn,
-/// and the lettering of its sign. A positive <see cref="NavRadius"/> makes paths go round it as a
+/// and the lettering of its sign (on the front, or on both faces of a hanging board). A positive <see cref="NavRadius"/> makes paths go round it as a
 /// circle instead of its boxes (rocks, cacti, trees).
 /// </summary>
 public sealed record PropPlacement(
@@ -24,7 +24,8 @@ public sealed record PropPlacement(
     string? SignText = null,
     Vector3 SignPoint = default,
     float SignWidth = 0f,
-    Vector3 Scale = default)
+    Vector3 Scale = default,
+    bool SignBothSides = false)
 {
     public Vector3 EffectiveScale => Scale == default ? Vector3.One : Scale;
 }

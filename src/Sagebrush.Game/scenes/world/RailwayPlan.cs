@@ -18,7 +18,7 @@ internal static class RailwayPlan
     public static void Plan(WorldPlanner w)
     {
         var rail = w.Layout.Railway;
-        var root = WorldPlanner.RailwayRoot;
+        var root = WorldRoots.Railway;
         float from = rail.PortalSouth - IntoTunnel, to = rail.PortalNorth + IntoTunnel;
         int stretch = 0;
         for (float a = from; a < to; a += StretchLength)
@@ -26,6 +26,14 @@ internal static class RailwayPlan
             float e = MathF.Min(a + StretchLength, to);
             var mesh = RailTrackMesh.Build($"track {stretch}", rail.Track, a, e, w.Shape.RailBedHeight);
             w.Add(new PropPlacement(root, $"track {stretch++}", mesh, [], Vector3.Zero, 0f, PropKind.Static, CastShadows: false));
+        }
+
+        // The telegraph follows the line in the open, on the side away from the station.
+        for (float a = rail.PortalSouth + 10f; a < rail.PortalNorth - 10f; a += StretchLength * 2f)
+        {
+            float e = MathF.Min(a + StretchLength * 2f, rail.PortalNorth - 10f);
+            var wires = TelegraphLineMesh.Build($"telegraph {stretch}", rail.Track, a, e, 40f, -6.5f, w.Ground);
+            w.Add(new PropPlacement(root, $"telegraph {stretch++}", wires, [], Vector3.Zero, 0f, PropKind.Static));
         }
 
         var portal = TunnelPortalMesh.Build();
@@ -55,6 +63,6 @@ internal static class RailwayPlan
         var p = rail.PointAt(along);
         var t = rail.Track.TangentAt(along) * towardOpen;
         float yaw = MathF.Atan2(t.X, t.Y) * (180f / MathF.PI);
-        w.Add(new PropPlacement(WorldPlanner.RailwayRoot, name, portal.Mesh, portal.Solids, new Vector3(p.X, w.Shape.RailBedHeight(along), p.Y), yaw));
+        w.Add(new PropPlacement(WorldRoots.Railway, name, portal.Mesh, portal.Solids, new Vector3(p.X, w.Shape.RailBedHeight(along), p.Y), yaw));
     }
 }

@@ -21,7 +21,7 @@ internal static class RiverPlan
         foreach (var bridge in w.Layout.Bridges)
         {
             var prop = BridgeMesh.Build(bridge.Size.X, bridge.Size.Y, bridge.DeckHeight - (river.WaterLevel - river.BedDepth) + 0.3f);
-            w.Add(new PropPlacement(WorldPlanner.RiverRoot, bridge.Name, prop.Mesh, prop.Solids,
+            w.Add(new PropPlacement(WorldRoots.River, bridge.Name, prop.Mesh, prop.Solids,
                 new Vector3(bridge.Center.X, bridge.DeckHeight, bridge.Center.Y), bridge.YawDegrees));
         }
     }

@@ -50,7 +50,7 @@ public sealed class TerrainShape
         float rail = 0f;
         h = ApplyRail(p, h, ref rail);
         h = ApplyBridgePads(p, h);
-        float riverDistance = _layout.River.CentreLine.MayReach(p, 40f) ? _layout.River.DistanceToCentre(p) : 999f;
+        float riverDistance = _layout.River.CentreLine.MayReach(p, 60f) ? _layout.River.DistanceToCentre(p) : 999f;
         h = ApplyChannel(riverDistance, h);
         return new Surface(h, road, rail, riverDistance, settled);
     }

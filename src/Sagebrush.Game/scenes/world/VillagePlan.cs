@@ -16,7 +16,7 @@ internal static class VillagePlan
         var village = w.Layout.Region(WorldLayout.Village);
         var c = village.Center;
         var random = new ContentRandom(w.Layout.SeedValue ^ 0x71A6E);
-        var root = WorldPlanner.VillageRoot;
+        var root = WorldRoots.Village;
 
         w.Place(root, "chapel", ChapelMesh.Build(), c.X + 2f, c.Y + 25f, 180f);
         // The well stands north of the middle, leaving the plaza itself open.

@@ -17,7 +17,7 @@ internal static class WildsPlan
 
     public static void Plan(WorldPlanner w)
     {
-        var root = WorldPlanner.TerrainRoot;
+        var root = WorldRoots.Terrain;
         int seed = w.Layout.SeedValue ^ 0x3117D;
         var cacti = WorldMeshes.Cacti;
         var barrelCacti = WorldMeshes.BarrelCacti;

@@ -14,10 +14,7 @@ namespace Sagebrush.Game.scenes.world;
 /// </summary>
 public static class WorldBuilder
 {
-    public const string RootName = "World";
-
-    /// <summary>Props this far away are not drawn when they have no cull distance of their own.</summary>
-    private const float DefaultStaticCull = 0f;
+    public const string RootName = WorldRoots.World;
 
     /// <summary>Builds the world into <paramref name="world"/>'s active scene and returns its map.</summary>
     public static WorldInfo Build(World world, IWorldColliders? colliders = null)
@@ -46,12 +43,10 @@ public static class WorldBuilder
         var materials = new WorldMaterials();
         var root = world.CreateGameObject(RootName);
         var regions = new Dictionary<string, GameObject>(StringComparer.Ordinal);
-        foreach (var name in (ReadOnlySpan<string>)[WorldPlanner.CityRoot, WorldPlanner.VillageRoot, WorldPlanner.FarmRoot, WorldPlanner.MarketRoot,
-                     WorldPlanner.RailwayRoot, WorldPlanner.RiverRoot, WorldPlanner.TerrainRoot])
-            regions[name] = world.CreateGameObject(name, root.transform);
+        foreach (var name in WorldRoots.All) regions[name] = world.CreateGameObject(name, root.transform);
 
-        BuildTerrain(world, plan, regions[WorldPlanner.TerrainRoot], materials, colliders);
-        var riverRoot = regions[WorldPlanner.RiverRoot];
+        BuildTerrain(world, plan, regions[WorldRoots.Terrain], materials, colliders);
+        var riverRoot = regions[WorldRoots.River];
         for (int i = 0; i < plan.Water.Count; i++)
         {
             var go = world.CreateGameObject($"water {i}", riverRoot.transform);
@@ -110,18 +105,22 @@ public static class WorldBuilder
         r.castShadows = p.CastShadows;
         r.isStatic = p.Kind == PropKind.Static;
         r.instanced = p.Kind == PropKind.Instanced;
-        r.cullDistance = p.CullDistance > 0f ? p.CullDistance : DefaultStaticCull;
+        r.cullDistance = p.CullDistance;
         if (p.Kind == PropKind.Spinning) go.AddComponent<WindmillSpin>();
         foreach (var s in p.Solids) colliders.AddBox(go, s.Center, s.Size);
-        if (p.SignText is { } text) Sign(world, go, text, p.SignPoint, p.SignWidth);
+        if (p.SignText is { } text)
+        {
+            Sign(world, go, text, p.SignPoint, p.SignWidth, 180f);
+            if (p.SignBothSides) Sign(world, go, text, p.SignPoint with { Z = -p.SignPoint.Z }, p.SignWidth, 0f);
+        }
     }
 
-    private static void Sign(World world, GameObject owner, string text, Vector3 point, float width)
+    private static void Sign(World world, GameObject owner, string text, Vector3 point, float width, float yaw)
     {
         var go = world.CreateGameObject("sign", owner.transform);
-        // Lettering a hair in front of the board; it reads along its forward, so it looks back into the board.
-        go.transform.localPosition = point + new Vector3(0, 0, 0.02f);
-        go.transform.localRotation = MathUtil.Euler(0f, 180f, 0f);
+        // Lettering a hair off the board; it reads along its forward, so it looks back into the board.
+        go.transform.localPosition = point + new Vector3(0, 0, MathF.CopySign(0.02f, point.Z));
+        go.transform.localRotation = MathUtil.Euler(0f, yaw, 0f);
         var label = go.AddComponent<WorldText>();
         label.text = text;
         label.faceCamera = false;

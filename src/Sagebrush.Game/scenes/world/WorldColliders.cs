@@ -1,19 +1,39 @@
 using System.Numerics;
 using Sagebrush.Engine;
+using Sagebrush.Engine.Physics;
 
 namespace Sagebrush.Game.scenes.world;
 
 /// <summary>
-/// The colliders the world gets by default. The physics engine is not in this build yet, so the
-/// default adds none and the world's solids are only data (<see cref="WorldInfo.StaticBoxes"/>,
-/// <see cref="WorldInfo.GroundHeight"/>); swap <see cref="Default"/> for an implementation that adds
-/// box and terrain colliders once physics is in.
+/// Ways to give the world its static bodies. <see cref="Physics"/> (the default) adds a
+/// <see cref="BoxCollider"/> per solid box and one <see cref="TerrainCollider"/> for the ground;
+/// <see cref="None"/> adds nothing, for tools that only want to look at the world.
 /// </summary>
 public static class WorldColliders
 {
-    public static IWorldColliders Default { get; } = new None();
+    public static IWorldColliders Physics { get; } = new PhysicsColliders();
+    public static IWorldColliders None { get; } = new NoColliders();
+    public static IWorldColliders Default => Physics;
 
-    private sealed class None : IWorldColliders
+    private sealed class PhysicsColliders : IWorldColliders
+    {
+        public void AddBox(GameObject owner, Vector3 localCenter, Vector3 size)
+        {
+            var box = owner.AddComponent<BoxCollider>();
+            box.center = localCenter;
+            box.size = size;
+        }
+
+        public void AddTerrain(GameObject owner, TerrainHeightField field)
+        {
+            var ground = owner.AddComponent<TerrainCollider>();
+            ground.width = field.Size;
+            ground.depth = field.Size;
+            ground.SetHeights(field.CopyHeights(), field.Resolution);
+        }
+    }
+
+    private sealed class NoColliders : IWorldColliders
     {
         public void AddBox(GameObject owner, Vector3 localCenter, Vector3 size) { }
         public void AddTerrain(GameObject owner, TerrainHeightField field) { }

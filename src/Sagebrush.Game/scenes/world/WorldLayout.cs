@@ -6,8 +6,8 @@ namespace Sagebrush.Game.scenes.world;
 /// <summary>
 /// The map as data: where the city, village, farm, market and station lie, the river and its
 /// bridges, the railway, the roads between them and the named anchors levels use. The world
-/// spans -<see cref="HalfSize"/>..+<see cref="HalfSize"/> on X (east) and Z (north); hills
-/// close it at the edges. Everything is worked out from <see cref="Seed"/> by our own hash, so
+/// spans -<see cref="HalfSize"/>..+<see cref="HalfSize"/> on X and Z; hills close it at the
+/// edges. In these notes north is +Z and east is +X. Everything is worked out from <see cref="Seed"/> by our own hash, so
 /// every run and every machine gets the same map. Immutable; <see cref="Default"/> is shared.
 /// </summary>
 public sealed class WorldLayout

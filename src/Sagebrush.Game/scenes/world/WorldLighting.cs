@@ -5,8 +5,8 @@ using Sagebrush.Engine.Rendering;
 namespace Sagebrush.Game.scenes.world;
 
 /// <summary>
-/// Late afternoon on the frontier: a low warm sun from the west-south-west throwing long shadows
-/// east, a cool lilac ambient so the shade is not mud, and a dusty haze toward the horizon in the
+/// Late afternoon on the frontier: a low warm sun in the south-west throwing long shadows to the
+/// north-east, a cool lilac ambient so the shade is not mud, and a dusty haze toward the horizon in the
 /// sky's own horizon colour, so the far hills melt into it.
 /// </summary>
 public static class WorldLighting

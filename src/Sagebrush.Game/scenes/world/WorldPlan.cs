@@ -34,7 +34,8 @@ public sealed class WorldPlan
 
         var terrain = new TerrainMeshBuilder(Field.HeightAt, (_, _) => Color.White) { ColorJitter = 0f };
         var chunks = terrain.BuildChunks("terrain", Field.Min, Field.Max, TerrainCells, TerrainCells, ChunkCells);
-        foreach (var chunk in chunks) TerrainPaint.Apply(chunk, Shape, Field, layout.SeedValue);
+        // Each chunk is painted on its own; nothing else touches it meanwhile.
+        Parallel.ForEach(chunks, chunk => TerrainPaint.Apply(chunk, Shape, Field, layout.SeedValue));
         TerrainChunks = chunks;
         Water = RiverPlan.Water(layout);
 

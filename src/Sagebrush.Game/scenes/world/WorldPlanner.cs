@@ -10,14 +10,6 @@ namespace Sagebrush.Game.scenes.world;
 /// </summary>
 internal sealed class WorldPlanner
 {
-    public const string CityRoot = "City";
-    public const string VillageRoot = "Village";
-    public const string FarmRoot = "Farm";
-    public const string MarketRoot = "Market";
-    public const string RailwayRoot = "Railway";
-    public const string RiverRoot = "River";
-    public const string TerrainRoot = "Terrain";
-
     private readonly List<PropPlacement> _props = new();
     private readonly Dictionary<string, int> _names = new(StringComparer.Ordinal);
 
@@ -53,11 +45,11 @@ internal sealed class WorldPlanner
 
     /// <summary>A prop whose origin stands on the ground at (x, z).</summary>
     public PropPlacement Place(string region, string name, WorldProp prop, float x, float z, float yawDegrees, PropKind kind = PropKind.Static,
-        string? sign = null, float cullDistance = 0f)
+        string? sign = null, float cullDistance = 0f, bool signBothSides = false)
     {
         float y = GroundUnder(x, z, yawDegrees, FootprintOf(prop.Solids));
         return Add(new PropPlacement(region, name, prop.Mesh, prop.Solids, new Vector3(x, y, z), yawDegrees, kind, cullDistance,
-            SignText: sign, SignPoint: prop.SignPoint ?? default, SignWidth: prop.SignWidth));
+            SignText: sign, SignPoint: prop.SignPoint ?? default, SignWidth: prop.SignWidth, SignBothSides: signBothSides));
     }
 
     public PropPlacement Add(PropPlacement p)
