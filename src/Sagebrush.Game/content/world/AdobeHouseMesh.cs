@@ -21,6 +21,9 @@ public static class AdobeHouseMesh
         var dark = WorldPalette.Shade(plaster, 0.82f);
 
         Body(b, width, depth, h, 0f, 0f, plaster, dark);
+        var shadow = new MeshBuilder();
+        const float inset = 0.06f;
+        Block(shadow, 0, 0, 0, width - inset * 2f, h + 0.3f, depth - inset * 2f, WorldPalette.Opening);
         bool upper = width > 6.5f && random.NextFloat() < 0.6f;
         if (upper)
         {
@@ -29,6 +32,7 @@ public static class AdobeHouseMesh
             float uz = -(depth - ud) * 0.5f + 0.2f;
             Body(b, uw, ud, h * 0.85f, ux, uz, h, plaster, dark);
             Block(b, ux, h, uz + ud * 0.5f + 0.02f, 0.9f, 1.9f, 0.08f, trim);
+            Block(shadow, ux, h, uz, uw - inset * 2f, h * 0.85f + 0.3f, ud - inset * 2f, WorldPalette.Opening);
         }
 
         // Vigas: beam ends through the front and back walls, just under the roof.
@@ -61,6 +65,7 @@ public static class AdobeHouseMesh
             for (int s = -1; s <= 1; s += 2)
                 Pole(b, new Vector3(px + s * pw * 0.5f, 0, front + porchDepth), new Vector3(px + s * pw * 0.5f, top, front + porchDepth), 0.08f, 6, WorldPalette.WeatheredWood);
             Block(b, px, top, front + porchDepth, pw + 0.3f, 0.14f, 0.16f, WorldPalette.WeatheredWood);
+            Block(shadow, px, top + 0.15f, front + porchDepth * 0.5f, pw - 0.2f, 0.03f, porchDepth, WorldPalette.Opening);
             for (float x = -pw * 0.5f; x <= pw * 0.5f; x += 0.3f)
                 Block(b, px + x, top + 0.14f, front + porchDepth * 0.5f, 0.12f, 0.06f, porchDepth + 0.3f, WorldPalette.LightWood);
             if (random.NextFloat() < 0.7f)
@@ -73,7 +78,7 @@ public static class AdobeHouseMesh
 
         var mesh = b.Build("adobe house");
         var solid = new LocalBox(new Vector3(0, h * 0.5f, 0), new Vector3(width + 0.1f, h, depth + 0.1f));
-        return new WorldProp(mesh, [solid]);
+        return new WorldProp(mesh, [solid], shadowMesh: shadow.Build("adobe house shadow"));
     }
 
     private static void Body(MeshBuilder b, float w, float d, float h, float x, float z, Color plaster, Color dark) =>

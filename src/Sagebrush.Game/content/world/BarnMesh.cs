@@ -58,7 +58,11 @@ public static class BarnMesh
             Block(b, s * (w * 0.5f + 0.02f), 0, -front + 0.1f, 0.16f, h, 0.16f, trim);
         }
         var mesh = b.Build("barn");
-        return new WorldProp(mesh, [new LocalBox(new Vector3(0, h * 0.5f + 1f, 0), new Vector3(w + 0.3f, h + 2f, d + 0.3f))]);
+        var shadow = new MeshBuilder();
+        Block(shadow, 0, 0, 0, w - 0.12f, h - 0.05f, d - 0.12f, WorldPalette.Opening);
+        shadow.AddExtrusion([new(-eave.X + 0.06f, eave.Y - 0.06f), new(eave.X - 0.06f, eave.Y - 0.06f), new(knee.X - 0.05f, knee.Y - 0.05f), new(ridge.X, ridge.Y - 0.05f),
+            new(-knee.X + 0.05f, knee.Y - 0.05f)], d - 0.15f, Matrix4x4.Identity, WorldPalette.Opening);
+        return new WorldProp(mesh, [new LocalBox(new Vector3(0, h * 0.5f + 1f, 0), new Vector3(w + 0.3f, h + 2f, d + 0.3f))], shadowMesh: shadow.Build("barn shadow"));
     }
 
     private static void Slab(MeshBuilder b, Vector2 from, Vector2 to, float length, Color c)

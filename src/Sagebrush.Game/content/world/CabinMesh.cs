@@ -41,6 +41,11 @@ public static class CabinMesh
         }
         b.AddBox(new Vector3(width + 0.2f, 0.1f, porch + 0.3f), Matrix4x4.CreateRotationX(0.2f) * At(0, 2.95f, front + porch * 0.5f), roof);
         var mesh = b.Build("cabin");
-        return new WorldProp(mesh, [new LocalBox(new Vector3(0, h * 0.5f, porch * 0.5f), new Vector3(width + 0.2f, h, depth + porch))]);
+        var shadow = new MeshBuilder();
+        Block(shadow, 0, 0, 0, width - 0.12f, h - 0.05f, depth - 0.12f, WorldPalette.Opening);
+        shadow.AddExtrusion([new(-depth * 0.5f + 0.06f, h - 0.06f), new(depth * 0.5f - 0.06f, h - 0.06f), new(0f, h + depth * 0.32f - 0.15f)], width - 0.15f,
+            Yaw(MathF.PI * 0.5f), WorldPalette.Opening);
+        shadow.AddBox(new Vector3(width, 0.04f, porch + 0.2f), Matrix4x4.CreateRotationX(0.2f) * At(0, 2.95f, front + porch * 0.5f), WorldPalette.Opening);
+        return new WorldProp(mesh, [new LocalBox(new Vector3(0, h * 0.5f, porch * 0.5f), new Vector3(width + 0.2f, h, depth + porch))], shadowMesh: shadow.Build("cabin shadow"));
     }
 }

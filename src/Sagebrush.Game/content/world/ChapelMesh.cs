@@ -39,6 +39,10 @@ public static class ChapelMesh
                 b.AddBox(new Vector3(0.06f, 1.5f, 0.55f), At(s * (w * 0.5f + 0.01f), 2.9f, z), WorldPalette.Opening);
         Block(b, 0, h, 0, w - 0.5f, 0.05f, d - 0.6f, shade);
         var mesh = b.Build("chapel");
-        return new WorldProp(mesh, [new LocalBox(new Vector3(0, h * 0.5f, 0.3f), new Vector3(w + 1.4f, h, d + 1.4f))]);
+        var shadow = new MeshBuilder();
+        Block(shadow, 0, 0, 0, w - 0.12f, h - 0.05f, d - 0.12f, WorldPalette.Opening);
+        Block(shadow, 0, h - 0.1f, front - 0.2f, 2.0f, 4.0f, 0.3f, WorldPalette.Opening);
+        Block(shadow, 0, h - 0.1f, front - 0.2f, w - 0.2f, 1.0f, 0.3f, WorldPalette.Opening);
+        return new WorldProp(mesh, [new LocalBox(new Vector3(0, h * 0.5f, 0.3f), new Vector3(w + 1.4f, h, d + 1.4f))], shadowMesh: shadow.Build("chapel shadow"));
     }
 }

@@ -44,6 +44,9 @@ public static class MarketStallMesh
         }
         Block(b, 0.6f, 0, -0.3f, 0.8f, 0.5f, 0.6f, WorldPalette.Plank);
         var mesh = b.Build("market stall");
-        return new WorldProp(mesh, [new LocalBox(new Vector3(0, 0.6f, 0), new Vector3(w + 0.2f, 1.2f, d + 0.2f))]);
+        var shadow = new MeshBuilder();
+        shadow.AddBox(new Vector3(w + 0.2f, 0.02f, run - 0.1f), Matrix4x4.CreateRotationX(slope) * At(0, 2.72f, 0.3f), WorldPalette.Opening);
+        Block(shadow, 0, 0, d * 0.5f - 0.4f, w - 0.4f, 0.9f, 0.6f, WorldPalette.Opening);
+        return new WorldProp(mesh, [new LocalBox(new Vector3(0, 0.6f, 0), new Vector3(w + 0.2f, 1.2f, d + 0.2f))], shadowMesh: shadow.Build("stall shadow"));
     }
 }

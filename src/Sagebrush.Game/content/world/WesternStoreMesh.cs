@@ -63,7 +63,9 @@ public static class WesternStoreMesh
         // Sign board across the front, above the porch roof.
         float signY = wallTop - 0.2f + (d.Storeys > 1 ? 0.9f : 0.75f);
         float signW = MathF.Min(faceW - 1.2f, 8.5f);
-        Block(b, 0, signY - 0.65f, front + 0.3f, signW, 1.3f, 0.1f, WorldPalette.Shade(d.Trim, 0.95f));
+        // Boards are always pale, so the dark lettering reads on every front.
+        var board = (d.Seed & 1) == 0 ? WorldPalette.Trim : Color.FromHex(0xE8D49A);
+        Block(b, 0, signY - 0.65f, front + 0.3f, signW, 1.3f, 0.1f, board);
         Block(b, 0, signY - 0.75f, front + 0.32f, signW + 0.25f, 0.1f, 0.14f, WorldPalette.DarkWood);
         Block(b, 0, signY + 0.65f, front + 0.32f, signW + 0.25f, 0.1f, 0.14f, WorldPalette.DarkWood);
         var signPoint = new Vector3(0, signY, front + 0.37f);
@@ -116,6 +118,16 @@ public static class WesternStoreMesh
 
         var mesh = b.Build("store");
         var solid = new LocalBox(new Vector3(0, wallTop * 0.5f, (Boardwalk + 0.4f) * 0.5f), new Vector3(faceW, wallTop, depth + Boardwalk + 0.4f));
-        return new WorldProp(mesh, [solid], signPoint, signW);
+
+        // The shadow: body, roof, false front and the porch roof, each just inside its drawn surface.
+        var shadow = new MeshBuilder();
+        const float inset = 0.06f;
+        Block(shadow, 0, 0, 0, w - inset * 2f, wallTop - inset, depth - inset * 2f, WorldPalette.Opening);
+        float rise = MathF.Min(w * 0.28f, 2.4f);
+        shadow.AddExtrusion([new(-w * 0.5f + inset, wallTop - inset), new(w * 0.5f - inset, wallTop - inset), new(0f, wallTop + rise - 0.1f)], depth - 0.3f, At(0, 0, -0.2f), WorldPalette.Opening);
+        Block(shadow, 0, 0, front + 0.12f, faceW - inset * 2f, faceTop - inset, 0.12f, WorldPalette.Opening);
+        if (d.Front == FalseFrontShape.Stepped) Block(shadow, 0, faceTop, front + 0.12f, faceW * 0.55f - inset * 2f, 0.8f, 0.12f, WorldPalette.Opening);
+        shadow.AddBox(new Vector3(faceW, 0.04f, Boardwalk + 0.3f), Matrix4x4.CreateRotationX(0.1f) * At(0, porchRoof + 0.2f, front + Boardwalk * 0.5f + 0.1f), WorldPalette.Opening);
+        return new WorldProp(mesh, [solid], signPoint, signW, shadow.Build("store shadow"));
     }
 }

@@ -102,8 +102,17 @@ public static class WorldBuilder
         var r = go.AddComponent<MeshRenderer>();
         r.mesh = p.Mesh;
         r.material = materials.Props;
-        r.castShadows = p.CastShadows;
+        r.castShadows = p.CastShadows && p.ShadowMesh is null;
         r.isStatic = p.Kind == PropKind.Static;
+        if (p.ShadowMesh is { } shadowMesh && p.CastShadows)
+        {
+            // A few blocks inside the walls cast the shadow; the detailed mesh only draws.
+            var caster = world.CreateGameObject("shadow", go.transform);
+            var s = caster.AddComponent<MeshRenderer>();
+            s.mesh = shadowMesh;
+            s.material = materials.Props;
+            s.isStatic = r.isStatic;
+        }
         r.instanced = p.Kind == PropKind.Instanced;
         r.cullDistance = p.CullDistance;
         if (p.Kind == PropKind.Spinning) go.AddComponent<WindmillSpin>();

@@ -49,7 +49,7 @@ internal sealed class WorldPlanner
     {
         float y = GroundUnder(x, z, yawDegrees, FootprintOf(prop.Solids));
         return Add(new PropPlacement(region, name, prop.Mesh, prop.Solids, new Vector3(x, y, z), yawDegrees, kind, cullDistance,
-            SignText: sign, SignPoint: prop.SignPoint ?? default, SignWidth: prop.SignWidth, SignBothSides: signBothSides));
+            SignText: sign, SignPoint: prop.SignPoint ?? default, SignWidth: prop.SignWidth, SignBothSides: signBothSides, ShadowMesh: prop.ShadowMesh));
     }
 
     public PropPlacement Add(PropPlacement p)
