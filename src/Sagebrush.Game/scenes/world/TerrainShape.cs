@@ -36,12 +36,9 @@ public sealed class TerrainShape
 
     public WorldLayout Layout => _layout;
 
-    /// <summary>What the ground is at a point, beside its height: the terrain's colours come from it.</summary>
-    public readonly record struct Surface(float Height, float Road, float Rail, float RiverDistance, float Settled);
-
     public float Height(float x, float z) => Sample(x, z).Height;
 
-    public Surface Sample(float x, float z)
+    public TerrainSurface Sample(float x, float z)
     {
         var p = new Vector2(x, z);
         float h = Settled(p, out float settled);
@@ -52,7 +49,7 @@ public sealed class TerrainShape
         h = ApplyBridgePads(p, h);
         float riverDistance = _layout.River.CentreLine.MayReach(p, 60f) ? _layout.River.DistanceToCentre(p) : 999f;
         h = ApplyChannel(riverDistance, h);
-        return new Surface(h, road, rail, riverDistance, settled);
+        return new TerrainSurface(h, road, rail, riverDistance, settled);
     }
 
     // ---------------- the wild ----------------
