@@ -73,4 +73,23 @@ public class LaunchTests : IDisposable
         Assert.Equal(2, progress.GetProperty("currentLevel").GetInt32());
         Assert.Equal(4, progress.GetProperty("Level").GetInt32());
     }
+
+    [Fact]
+    public void A_scripted_mouse_press_and_release_on_the_play_button_goes_on_to_the_gun_select()
+    {
+        // Privacy already accepted, so the menu opens on its play box; its play button is at (960, 620).
+        File.WriteAllText(Path.Combine(_dir, "progress.json"), """{"Privacy": 2}""");
+        string script = Path.Combine(_dir, "mouse.jsonl");
+        File.WriteAllText(script, """
+            {"t": 0.3, "do": "pointer", "x": 960, "y": 620}
+            {"t": 0.5, "do": "mouse", "button": "left", "down": true}
+            {"t": 0.6, "do": "mouse", "button": "left", "down": false}
+            {"t": 1.5, "do": "quit"}
+            """);
+        string trace = Path.Combine(_dir, "mouse-trace.jsonl");
+        Assert.Equal(0, Launcher.Main(new[] { "--headless", "--seconds", "5", "--data-dir", _dir, "--script", script, "--trace", trace }));
+        var scenes = File.ReadAllLines(trace).Select(l => JsonDocument.Parse(l).RootElement)
+            .Where(e => e.GetProperty("ev").GetString() == "scene").Select(e => e.GetProperty("index").GetInt32()).ToList();
+        Assert.Equal(new[] { 0, 1 }, scenes);
+    }
 }
