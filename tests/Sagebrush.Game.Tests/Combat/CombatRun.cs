@@ -25,9 +25,9 @@ internal static class CombatRun
         return h;
     }
 
-    public static T Spawn<T>(this GameRun run, Func<Transform, T> build) where T : class
+    public static T Spawn<T>(this GameRun run, Func<Transform, T> build)
     {
-        T made = null!;
+        T made = default!;
         run.World.BuildInBatch(() => made = build(run.Root()));
         return made;
     }
