@@ -183,4 +183,60 @@ public class RiderKitTests
         ride.Run(2f);
         Assert.Equal(held, rig.transform.position);
     }
+
+    private sealed class Pad : IInputDevice
+    {
+        public Vector2 Left;
+        public Vector2 Right;
+        public bool Fire;
+        public bool Draw;
+
+        public void Poll(InputSnapshot into)
+        {
+            into.GamepadConnected = true;
+            into.WindowFocused = true;
+            into.LeftStick = Left;
+            into.RightStick = Right;
+            into.PadButtons[(int)GamepadButton.RightTrigger] = Fire;
+            into.PadButtons[(int)GamepadButton.West] = Draw;
+        }
+    }
+
+    [Fact]
+    public void A_gamepad_rides_looks_draws_and_fires()
+    {
+        using var ride = new Ride();
+        var pad = new Pad();
+        ride.World.Input.Device = pad;
+        var c = ride.Controller;
+
+        pad.Left = new Vector2(0f, -1f); // stick forward: one gait step per push
+        ride.Run(0.1f);
+        pad.Left = Vector2.Zero;
+        ride.Run(0.1f);
+        pad.Left = new Vector2(0f, -1f);
+        ride.Run(0.1f);
+        Assert.Equal(RiderGait.Trot, c.gait);
+
+        pad.Left = new Vector2(0.9f, 0f);
+        var before = ride.Horse.transform.forward;
+        ride.Run(1f);
+        Assert.True(Vector3.Cross(before, ride.Horse.transform.forward).Y < -0.3f, "the stick to the right turns right");
+
+        var combat = ride.Rider.GetComponent<RiderCombat>()!;
+        pad.Draw = true;
+        ride.Run(0.05f);
+        pad.Draw = false;
+        ride.Run(0.05f);
+        Assert.True(combat.drawn);
+        int shots = combat.shotsFired;
+        pad.Fire = true;
+        ride.Run(1f);
+        Assert.InRange(combat.shotsFired - shots, 2, 3); // held: at the fire rate
+
+        var input = ride.Rider.GetComponent<RiderInput>()!;
+        pad.Right = new Vector2(0.8f, 0f);
+        ride.Run(0.05f);
+        Assert.True(input.Look.X > 0f);
+    }
 }
