@@ -70,6 +70,7 @@ public static class MountedRobberPrefab
         var skeleton = PersonModel.Build(rider.transform, look);
         PrefabParts.Animator(rider, CharacterControllers.Rider, skeleton);
         PrefabParts.GunInHolster(w, skeleton);
+        rider.AddComponent<Sagebrush.Game.kit.DetachedFall>();
 
         var points = new IKPointsClass
         {
