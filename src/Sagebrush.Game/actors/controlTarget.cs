@@ -2,6 +2,7 @@ using System.Collections;
 using Sagebrush.Engine;
 using Sagebrush.Engine.Animation;
 using Sagebrush.Engine.Audio;
+using Sagebrush.Engine.Particles;
 using Sagebrush.Engine.Scheduling;
 using Sagebrush.Game.kit;
 using Sagebrush.Game.mission;
@@ -132,8 +133,7 @@ public sealed class controlTarget : Behaviour
 
     private static void PlayFlash(GameObject flash)
     {
-        var muzzle = flash.GetComponent<MuzzleFlash>() ?? flash.GetComponentInChildren<MuzzleFlash>();
-        if (muzzle is not null) muzzle.Play();
-        else flash.SetActive(true);
+        flash.GetComponentInChildren<ParticleEmitter>()?.Play();
+        flash.GetComponentInChildren<MuzzleFlash>()?.Play();
     }
 }

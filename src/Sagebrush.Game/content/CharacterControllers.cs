@@ -20,6 +20,7 @@ public static class CharacterControllers
     private static readonly Lazy<AnimatorController> DeathController = new(MakePlayerDeath);
     private static readonly Lazy<AnimatorController> PlayerHorseController = new(MakePlayerHorse);
     private static readonly Lazy<AnimatorController> EnemyHorseController = new(MakeEnemyHorse);
+    private static readonly Lazy<AnimatorController> RunawayHorseController = new(MakeRunawayHorse);
 
     /// <summary>Gunman on foot or on the train: idle, run, aim ("shoot"), "aimShot" played per hit, death.</summary>
     public static AnimatorController Gunman => GunmanController.Value;
@@ -44,6 +45,9 @@ public static class CharacterControllers
 
     /// <summary>A robber's horse: gallops while "walk" and not "idle", death.</summary>
     public static AnimatorController EnemyHorse => EnemyHorseController.Value;
+
+    /// <summary>A runaway's horse: gallops unless held with "idle", death.</summary>
+    public static AnimatorController RunawayHorse => RunawayHorseController.Value;
 
     private static AnimatorController MakeGunman()
     {
@@ -159,6 +163,19 @@ public static class CharacterControllers
         idle.AddTransition(gallop).If("walk").IfNot("idle").Duration(0.3f);
         gallop.AddTransition(idle).If("idle").Duration(0.3f);
         gallop.AddTransition(idle).IfNot("walk").Duration(0.3f);
+        c.AddAnyStateTransition(death).If("death").Duration(0.1f);
+        return c;
+    }
+
+    private static AnimatorController MakeRunawayHorse()
+    {
+        var p = QuadrupedProportions.Horse;
+        var c = new AnimatorController("runaway horse").AddBool("idle").AddBool("walk").AddTrigger("death");
+        var gallop = c.AddState("gallop", ClipLibrary.QuadGallop(p));
+        var idle = c.AddState("idle", ClipLibrary.QuadIdle(p));
+        var death = c.AddState("death", ClipLibrary.QuadDie(p));
+        gallop.AddTransition(idle).If("idle").Duration(0.3f);
+        idle.AddTransition(gallop).IfNot("idle").Duration(0.3f);
         c.AddAnyStateTransition(death).If("death").Duration(0.1f);
         return c;
     }

@@ -30,7 +30,7 @@ public sealed class FreeLookCameraRig : Behaviour
     public float aimFieldOfView = 48f;
     public float fieldOfView = 62f;
     public float minPitch = -25f;
-    public float maxPitch = 60f;
+    public float maxPitch = 50f;
     /// <summary>Degrees of turn per unit of look input.</summary>
     public float sensitivity = 3f;
     public float followSharpness = 12f;
@@ -44,6 +44,8 @@ public sealed class FreeLookCameraRig : Behaviour
     public float yaw;
     public float pitch = 12f;
 
+    private const float MaxLookPerFrame = 8f;
+    private int _firstFrame;
     private float _zoom;
     private float _idle;
     private Quaternion _lastRotation = Quaternion.Identity;
@@ -53,6 +55,7 @@ public sealed class FreeLookCameraRig : Behaviour
 
     protected override void Start()
     {
+        _firstFrame = World.Time.frameCount;
         cameraComponent ??= GetComponentInChildren<Camera>();
         if (target is not null) yaw = HeadingOf(target);
     }
@@ -83,6 +86,9 @@ public sealed class FreeLookCameraRig : Behaviour
         combat ??= target.gameObject.GetComponent<RiderCombat>();
 
         var look = input is not null ? input.Look : Vector2.Zero;
+        // The pointer's first reading after the window opens (or focus returns) is a jump, not a look.
+        if (World.Time.frameCount < _firstFrame + 3 || !World.Input.WindowFocused && World.Input.Device is not null) look = Vector2.Zero;
+        if (look.LengthSquared() > MaxLookPerFrame * MaxLookPerFrame) look = Vector2.Normalize(look) * MaxLookPerFrame;
         bool aiming = combat is not null && combat.isActiveAndEnabled && combat.drawn;
         if (look.LengthSquared() > 1e-6f)
         {

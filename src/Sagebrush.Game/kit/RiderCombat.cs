@@ -176,7 +176,7 @@ public sealed class RiderCombat : Behaviour, IAnimatorIKListener
         catch (Exception e) { World.ReportException(this, e); }
         impacts?.Spawn(hit.point, hit.normal);
         var body = collider.attachedRigidbody;
-        if (body is not null && !body.IsDestroyed && !body.isKinematic) body.AddForceAtPosition(direction * pushForce, hit.point);
+        if (body is not null && !body.IsDestroyed && !body.isKinematic) body.AddForceAtPosition(direction * pushForce, hit.point, ForceMode.Impulse);
     }
 
     public void OnAnimatorIK(int layerIndex)

@@ -125,9 +125,16 @@ public sealed class RiderController : Behaviour
         var motion = forward * (speed * dt);
         if (_mover is not null && !_mover.IsDestroyed)
         {
-            // With nothing at all below (a scene without ground) the horse keeps its height rather than fall for ever.
+            float gap = GroundGap(h.position);
+            // A horse standing on the ground stays put; with nothing at all below (a scene
+            // without ground) it keeps its height rather than fall for ever.
+            if (speed == 0f && MathF.Abs(gap) < 0.01f)
+            {
+                _fallSpeed = 0f;
+                return;
+            }
             if (_mover.isGrounded) _fallSpeed = 2f;
-            else if (GroundBelow(h.position)) _fallSpeed += gravity * dt;
+            else if (float.IsFinite(gap)) _fallSpeed += gravity * dt;
             else _fallSpeed = 0f;
             motion.Y -= _fallSpeed * dt;
             _mover.Move(motion);
@@ -138,8 +145,11 @@ public sealed class RiderController : Behaviour
         }
     }
 
-    private bool GroundBelow(Vector3 at) =>
-        GamePhysics.For(World).Raycast(at + new Vector3(0f, 1f, 0f), -Vector3.UnitY, out _, MaxFall, groundMask);
+    /// <summary>Height of <paramref name="at"/> above the ground under it; infinity when there is none.</summary>
+    private float GroundGap(Vector3 at) =>
+        GamePhysics.For(World).Raycast(at + new Vector3(0f, 1f, 0f), -Vector3.UnitY, out var hit, MaxFall, groundMask)
+            ? hit.distance - 1f
+            : float.PositiveInfinity;
 
     private void Animate(float dt)
     {

@@ -23,7 +23,7 @@ public class ClosingSequenceTests
         var c = run.Controller;
         LevelScripting.PopulateLevel2(c.gameLevels[1].transform, c);
         var thief = c.specificObjects[1];
-        var patrol = thief.AddComponent<Sagebrush.Game.actors.prisonerPatroling>();
+        var patrol = thief.GetComponent<Sagebrush.Game.actors.prisonerPatroling>() ?? thief.AddComponent<Sagebrush.Game.actors.prisonerPatroling>();
         var runaway = c.specificObjects[11];
         var probe = new LevelProbe(run.World);
         run.RunUntil(23); // opening and briefing over
@@ -55,7 +55,8 @@ public class ClosingSequenceTests
 
         // The player's winning shot hands back to the chase: rider, horse, camera, briefing.
         double shot = run.Now;
-        c.hideControls(); // as the duel shot does
+        run.Record.playerShooted = true; // as the duel shot does, so the opponent stands down
+        c.hideControls();
         c.StartCoroutine(c.followEnemy());
         run.RunUntil(shot + 4.7 + 12 + 0.5);
         Assert.True(c.gamePlayer[0].activeSelf && c.gamePlayer[1].activeSelf && c.playerCam.enabled);

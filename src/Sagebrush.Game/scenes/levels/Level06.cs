@@ -2,6 +2,8 @@ using System.Numerics;
 using Sagebrush.Engine;
 using Sagebrush.Game.mission;
 
+using Sagebrush.Game.scenes.prefabs;
+
 namespace Sagebrush.Game.scenes.levels;
 
 /// <summary>Level 6: carry three barrels from the market to the city, the village and the farm.</summary>
@@ -17,6 +19,7 @@ internal static class Level06
             drop.SetActive(false);
             c.specificObjects[13 + i] = drop;
         }
+        LevelActors.PopulateLevel6(w, root.transform, c);
         return root;
     }
 }

@@ -46,6 +46,7 @@ public static class MountedRobberPrefab
     public static GameObject Runaway(World w, Transform parent, string name, Vector3 localPosition, PersonLook riderLook, float speed)
     {
         var carrier = Horse(w, parent, name, localPosition, AnimalLook.GreyHorse, modelOnChild: true, out var model);
+        model.GetComponent<Animator>()!.runtimeAnimatorController = CharacterControllers.RunawayHorse;
         PrefabParts.Agent(carrier, speed, 0.6f);
         PrefabParts.Box(carrier, new Vector3(0.7f, 1.5f, 2.2f), new Vector3(0f, 1.2f, 0.1f));
         Rider(w, model.transform, riderLook);
@@ -69,6 +70,7 @@ public static class MountedRobberPrefab
         var skeleton = PersonModel.Build(rider.transform, look);
         PrefabParts.Animator(rider, CharacterControllers.Rider, skeleton);
         PrefabParts.GunInHolster(w, skeleton);
+        rider.AddComponent<Sagebrush.Game.kit.DetachedFall>();
 
         var points = new IKPointsClass
         {

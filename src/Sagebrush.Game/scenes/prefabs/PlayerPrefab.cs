@@ -66,6 +66,7 @@ public static class PlayerPrefab
         controller.startMounted = true;
         controller.saddleOffset = SaddleOffset;
         rider.AddComponent<RiderInput>();
+        rider.AddComponent<DetachedFall>();
 
         var combat = rider.AddComponent<RiderCombat>();
         var (gun, muzzle) = PrefabParts.GunInHand(w, rig);
