@@ -1,6 +1,5 @@
 using Sagebrush.Engine;
 using Sagebrush.Game.mission;
-
 using Sagebrush.Game.scenes.prefabs;
 
 namespace Sagebrush.Game.scenes.levels;
