@@ -5,6 +5,7 @@ using Sagebrush.Engine.Rendering;
 using Sagebrush.Game.kit;
 using Sagebrush.Game.mission;
 using Sagebrush.Game.scenes.levels;
+using Sagebrush.Game.scenes.world;
 
 namespace Sagebrush.Game.scenes;
 
@@ -21,7 +22,10 @@ public static class GameplayScene
     {
         ScenePrefabs.BgSound(w);
         ScenePrefabs.BtnSound(w);
-        PlaceholderArt.Ground(w);
+        bool openWorld = state.GameContext.CurrentOrNull?.Options.OpenWorld ?? false;
+        WorldInfo? world = null;
+        if (openWorld) world = WorldBuilder.Build(w);
+        else PlaceholderArt.Ground(w);
 
         var controllerObject = w.CreateGameObject("gameControler");
         var c = controllerObject.AddComponent<gameControler>();
@@ -34,6 +38,7 @@ public static class GameplayScene
         BuildTrain(w, c);
         BuildCountdown(w);
         GameplayHud.Build(w, c);
+        if (world is not null) WorldPlacement.Place(w, c, world);
     }
 
     private static void BuildLevels(World w, gameControler c)
