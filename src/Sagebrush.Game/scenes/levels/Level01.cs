@@ -1,7 +1,6 @@
 using System.Numerics;
 using Sagebrush.Engine;
 using Sagebrush.Game.mission;
-
 using Sagebrush.Game.scenes.prefabs;
 
 namespace Sagebrush.Game.scenes.levels;

@@ -4,7 +4,6 @@ using Sagebrush.Engine.Audio;
 using Sagebrush.Engine.Particles;
 using Sagebrush.Game.kit;
 using Sagebrush.Game.mission;
-
 using Sagebrush.Game.scenes.prefabs;
 
 namespace Sagebrush.Game.scenes.levels;
@@ -49,13 +48,5 @@ internal static class Level02
 
         LevelRoot.Point(w, "riderNew", t, new Vector3(0f, 0f, 20f), 0f);
         return root;
-    }
-
-    private static GameObject Flash(World w, string name, Transform figure)
-    {
-        var go = w.CreateGameObject(name, figure);
-        go.transform.localPosition = new Vector3(0.3f, 1.4f, 0.6f);
-        go.AddComponent<ParticleEmitter>();
-        return go;
     }
 }
