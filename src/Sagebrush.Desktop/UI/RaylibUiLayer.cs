@@ -76,6 +76,11 @@ public sealed class RaylibUiLayer : IDesktopLayer
     {
         var go = t.gameObject;
         if (!go.activeInHierarchy) return;
+        // Text and shortcut labels follow the transform's scale like the rects do; a subtree
+        // scaled to nothing (a hint tag at rest) draws nothing.
+        var ls = t.localScale;
+        scale *= MathF.Min(MathF.Abs(ls.X), MathF.Abs(ls.Y));
+        if (scale <= 1e-4f) return;
         if (!root)
         {
             var canvas = go.GetComponent<Canvas>();

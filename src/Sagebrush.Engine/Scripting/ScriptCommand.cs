@@ -11,6 +11,10 @@ public sealed class ScriptCommand
     public string? Method { get; init; }
     public string? Key { get; init; }
     public float Hold { get; init; }
+    public float X { get; init; }
+    public float Y { get; init; }
+    public bool Down { get; init; }
+    public string? Button { get; init; }
     public JsonElement[] Args { get; init; } = Array.Empty<JsonElement>();
     public int Line { get; init; }
 }

@@ -4,7 +4,8 @@ namespace Sagebrush.Engine.Scripting;
 
 /// <summary>
 /// Reads an input script: one JSON object per line with "t" (real seconds since start) and "do"
-/// ("click" {target}, "key" {key, hold}, "send" {target, method, args}, "quit"). Blank lines and
+/// ("click" {target}, "key" {key, hold}, "send" {target, method, args}, "pointer" {x, y} in window
+/// pixels, "mouse" {button: left/right/middle, down}, "quit"). Blank lines and
 /// lines starting with "#" are skipped. Anything malformed is reported with its line number.
 /// </summary>
 public static class ScriptParser
@@ -73,10 +74,24 @@ public static class ScriptParser
                         Target = Str("target") ?? throw new FormatException($"line {number}: send needs a \"target\""),
                         Method = Str("method") ?? throw new FormatException($"line {number}: send needs a \"method\""),
                     };
+                case "pointer":
+                    float Coord(string name)
+                    {
+                        if (!root.TryGetProperty(name, out var v) || v.ValueKind != JsonValueKind.Number || !v.TryGetSingle(out var f) || !float.IsFinite(f))
+                            throw new FormatException($"line {number}: pointer needs a number \"{name}\"");
+                        return f;
+                    }
+                    return new ScriptCommand { Time = time, Action = action, X = Coord("x"), Y = Coord("y"), Line = number };
+                case "mouse":
+                    var button = Str("button") ?? "left";
+                    if (button is not ("left" or "right" or "middle")) throw new FormatException($"line {number}: mouse button must be left, right or middle");
+                    if (!root.TryGetProperty("down", out var down) || down.ValueKind is not (JsonValueKind.True or JsonValueKind.False))
+                        throw new FormatException($"line {number}: mouse needs \"down\": true or false");
+                    return new ScriptCommand { Time = time, Action = action, Button = button, Down = down.GetBoolean(), Line = number };
                 case "quit":
                     return new ScriptCommand { Time = time, Action = action, Line = number };
                 default:
-                    throw new FormatException($"line {number}: unknown action \"{action}\" (click, key, send, quit)");
+                    throw new FormatException($"line {number}: unknown action \"{action}\" (click, key, send, pointer, mouse, quit)");
             }
         }
     }

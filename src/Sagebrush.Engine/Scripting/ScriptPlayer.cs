@@ -55,6 +55,15 @@ public sealed class ScriptPlayer : EngineSystem
             case "send":
                 Send(c);
                 break;
+            case "pointer":
+                World.Trace?.Event("script", ("do", "pointer"), ("x", c.X), ("y", c.Y));
+                World.Input.InjectPointer(new System.Numerics.Vector2(c.X, c.Y));
+                break;
+            case "mouse":
+                var button = c.Button switch { "right" => Input.MouseButton.Right, "middle" => Input.MouseButton.Middle, _ => Input.MouseButton.Left };
+                World.Trace?.Event("script", ("do", "mouse"), ("button", c.Button), ("down", c.Down));
+                World.Input.InjectMouseButton(button, c.Down);
+                break;
         }
     }
 

@@ -69,7 +69,11 @@ public sealed class UISystem : EngineSystem, IScriptClickRouter
     /// <summary>Increases with every layout; rects stamped with an older value were hidden at the last one.</summary>
     public int layoutStamp => _layoutStamp;
 
-    protected internal override void OnAttached() => World.Input.ClickRouter = this;
+    protected internal override void OnAttached()
+    {
+        World.Input.ClickRouter = this;
+        WorldRaycaster ??= new CameraPointerRaycaster(World);
+    }
 
     public void SetScreenSize(int width, int height)
     {

@@ -1,18 +1,144 @@
+using System.Numerics;
 using Sagebrush.Engine;
+using Sagebrush.Engine.Physics;
+using Sagebrush.Engine.Rendering;
 
 namespace Sagebrush.Game.kit;
 
 /// <summary>
-/// Stand-in for the kit's free-look camera rig: the root of the player camera's hierarchy. It
-/// follows its target's position; turning it is left to whoever faces it somewhere.
+/// The player camera's rig, the root of the camera's hierarchy: it follows its target from
+/// behind and above, the mouse and the right stick orbit it, it swings back behind the rider
+/// when left alone while riding, keeps out of walls, and closes in over the shoulder while the
+/// gun is drawn. Switched off, it stays where it is.
 /// </summary>
 public sealed class FreeLookCameraRig : Behaviour
 {
     public Transform? target;
+    /// <summary>The camera inside the rig; the first one among the children when unset.</summary>
+    public Camera? cameraComponent;
+    /// <summary>Read for the orbit input; the target's when unset.</summary>
+    public RiderInput? input;
+    /// <summary>Read for the drawn gun; the target's when unset.</summary>
+    public RiderCombat? combat;
+
+    public float distance = 6.5f;
+    public float aimDistance = 3.2f;
+    /// <summary>Height of the orbit's centre above the target.</summary>
+    public float pivotHeight = 2.3f;
+    /// <summary>Sideways offset of the view while aiming (over the right shoulder).</summary>
+    public float aimShoulder = 0.7f;
+    public float aimFieldOfView = 48f;
+    public float fieldOfView = 62f;
+    public float minPitch = -25f;
+    public float maxPitch = 50f;
+    /// <summary>Degrees of turn per unit of look input.</summary>
+    public float sensitivity = 3f;
+    public float followSharpness = 12f;
+    public float zoomSharpness = 8f;
+    /// <summary>Seconds without look input after which a moving rider's camera swings back behind.</summary>
+    public float recentreDelay = 1.8f;
+    /// <summary>Layers that block the camera (walls, rocks); the player's own layers are left out.</summary>
+    public int obstacleMask = ~(Sagebrush.Game.combat.CombatTags.PlayerLayerMask | (1 << RiderCombat.PlayerHorseLayer));
+    public float wallMargin = 0.3f;
+
+    public float yaw;
+    public float pitch = 12f;
+
+    private const float MaxLookPerFrame = 8f;
+    private int _firstFrame;
+    private float _zoom;
+    private float _idle;
+    private Quaternion _lastRotation = Quaternion.Identity;
+    private bool _turned;
+    private Vector3 _lastTargetPosition;
+    private bool _placed;
+
+    protected override void Start()
+    {
+        _firstFrame = World.Time.frameCount;
+        cameraComponent ??= GetComponentInChildren<Camera>();
+        if (target is not null) yaw = HeadingOf(target);
+    }
+
+    /// <summary>Puts the view straight behind the target at once (after a teleport, a cut-scene).</summary>
+    public void SnapBehindTarget()
+    {
+        if (target is null) return;
+        yaw = HeadingOf(target);
+        _placed = false;
+    }
 
     protected override void LateUpdate()
     {
         if (target is null || target.gameObject.IsDestroyed) return;
-        transform.position = target.position;
+        float dt = World.Time.unscaledDeltaTime;
+        if (World.Time.timeScale <= 0f) dt = 0f;
+
+        // Someone else turned the rig (a cut to face what to chase): carry on from their heading.
+        if (_turned && MathUtil.Angle(transform.rotation, _lastRotation) > 0.01f)
+        {
+            var f = transform.forward;
+            if (MathUtil.Flat(f).LengthSquared() > 1e-6f) yaw = MathF.Atan2(f.X, f.Z) * MathUtil.Rad2Deg;
+            _idle = 0f;
+        }
+
+        input ??= target.gameObject.GetComponent<RiderInput>();
+        combat ??= target.gameObject.GetComponent<RiderCombat>();
+
+        var look = input is not null ? input.Look : Vector2.Zero;
+        // The pointer's first reading after the window opens (or focus returns) is a jump, not a look.
+        if (World.Time.frameCount < _firstFrame + 3 || !World.Input.WindowFocused && World.Input.Device is not null) look = Vector2.Zero;
+        if (look.LengthSquared() > MaxLookPerFrame * MaxLookPerFrame) look = Vector2.Normalize(look) * MaxLookPerFrame;
+        bool aiming = combat is not null && combat.isActiveAndEnabled && combat.drawn;
+        if (look.LengthSquared() > 1e-6f)
+        {
+            yaw -= look.X * sensitivity;
+            pitch = Math.Clamp(pitch - look.Y * sensitivity, minPitch, maxPitch);
+            _idle = 0f;
+        }
+        else
+        {
+            _idle += dt;
+        }
+
+        var targetPos = target.position;
+        float moved = _placed && dt > 0f ? Vector3.Distance(MathUtil.Flat(targetPos), MathUtil.Flat(_lastTargetPosition)) / dt : 0f;
+        _lastTargetPosition = targetPos;
+        if (!aiming && _idle > recentreDelay && moved > 1f)
+        {
+            float behind = HeadingOf(target);
+            yaw += MathUtil.DeltaAngle(yaw, behind) * (1f - MathF.Exp(-2f * dt));
+        }
+
+        _zoom = MathUtil.MoveTowards(_zoom, aiming ? 1f : 0f, zoomSharpness * dt * 0.5f);
+        float zoom = _zoom * _zoom * (3f - 2f * _zoom);
+
+        var pivot = targetPos + new Vector3(0f, pivotHeight, 0f);
+        transform.position = _placed ? Vector3.Lerp(transform.position, pivot, 1f - MathF.Exp(-followSharpness * dt)) : pivot;
+        _placed = true;
+        // The rig turns only about the vertical; the camera inside it carries the pitch.
+        transform.rotation = MathUtil.Euler(0f, yaw, 0f);
+        _lastRotation = transform.rotation;
+        _turned = true;
+        var rotation = MathUtil.Euler(pitch, yaw, 0f);
+
+        var cam = cameraComponent;
+        if (cam is null || cam.IsDestroyed) return;
+        float wanted = MathUtil.Lerp(distance, aimDistance, zoom);
+        var side = Vector3.Transform(-Vector3.UnitX, rotation) * (aimShoulder * zoom);
+        var back = Vector3.Transform(-Vector3.UnitZ, rotation);
+        var from = transform.position + side;
+        float reach = wanted;
+        if (GamePhysics.For(World).Raycast(from, back, out var hit, wanted + wallMargin, obstacleMask))
+            reach = MathF.Max(0.4f, hit.distance - wallMargin);
+        cam.transform.position = from + back * reach;
+        cam.transform.rotation = rotation;
+        cam.fieldOfView = MathUtil.Lerp(fieldOfView, aimFieldOfView, zoom);
+    }
+
+    private static float HeadingOf(Transform t)
+    {
+        var f = t.forward;
+        return MathF.Atan2(f.X, f.Z) * MathUtil.Rad2Deg;
     }
 }

@@ -1,12 +1,17 @@
 using System.Numerics;
 using Sagebrush.Engine;
+using Sagebrush.Engine.Animation;
+using Sagebrush.Engine.Physics;
 
 namespace Sagebrush.Game.kit;
 
 /// <summary>
-/// Stand-in for the rider controller of the horse-and-rider kit: only the members the mission
-/// flow uses. Mounting sits the rider in the horse's saddle (a child of the horse), so the
-/// rider rides along with it.
+/// Mounted riding, on the rider: sits the rider in the horse's saddle and rides the horse with
+/// the rider's (and the horse's) <see cref="RiderInput"/>. Gaits step up and down from a stand to
+/// a gallop; speed follows the gait smoothly, steering is sharper the slower the horse goes and a
+/// standing horse turns on the spot. The horse moves through its <see cref="CharacterMover"/>, so
+/// it follows the ground and slides along walls and fences. The horse's animator gets "Speed"
+/// (m/s) and "Gait"; the rider bobs in the saddle with the stride.
 /// </summary>
 public sealed class RiderController : Behaviour
 {
@@ -19,7 +24,37 @@ public sealed class RiderController : Behaviour
     /// <summary>Where the rider sits, in the horse's space.</summary>
     public Vector3 saddleOffset = new(0f, 1.1f, -0.1f);
 
+    /// <summary>Ground speed of each gait, m/s, in <see cref="RiderGait"/> order.</summary>
+    public float[] gaitSpeeds = [-1.6f, 0f, 1.9f, 4.2f, 7.5f, 11.5f];
+
+    /// <summary>Turn rate in degrees per second standing and at a gallop; in between it blends.</summary>
+    public float turnRateStanding = 110f;
+    public float turnRateGallop = 62f;
+
+    public float acceleration = 3.6f;
+    public float braking = 7f;
+    public float gravity = 20f;
+    /// <summary>Layers the horse can stand on (everything but the player's own rider and horse).</summary>
+    public int groundMask = ~((1 << 20) | (1 << RiderCombat.PlayerHorseLayer));
+    private const float MaxFall = 500f;
+
+    /// <summary>Height of the rider's bounce at a gallop, metres.</summary>
+    public float bobHeight = 0.07f;
+
     public bool mounted { get; private set; }
+    public RiderGait gait { get; private set; } = RiderGait.Stand;
+    /// <summary>Current forward speed, m/s (negative backing up).</summary>
+    public float speed { get; private set; }
+
+    private RiderInput? _input;
+    private RiderInput? _horseInput;
+    private CharacterMover? _mover;
+    private Animator? _horseAnimator;
+    private float _steer;
+    private float _fallSpeed;
+    private float _stridePhase;
+
+    private static readonly float[] StrideRate = [1.2f, 0f, 1.8f, 2.6f, 1.8f, 2.3f];
 
     protected override void Start()
     {
@@ -29,10 +64,116 @@ public sealed class RiderController : Behaviour
     /// <summary>Puts the rider in the saddle at once, without the mounting animation.</summary>
     public void AlreadyMounted()
     {
-        if (horse is null) return;
+        if (horse is null || horse.gameObject.IsDestroyed) return;
         transform.SetParent(horse, false);
         transform.localPosition = saddleOffset;
         transform.localRotation = Quaternion.Identity;
         mounted = true;
+        gait = RiderGait.Stand;
+        speed = 0f;
+        _fallSpeed = 0f;
+        BindHorse();
+    }
+
+    /// <summary>Sets the pace directly (the speed buttons, scripted rides).</summary>
+    public void SetGait(RiderGait value) => gait = value;
+
+    protected override void Update()
+    {
+        if (!mounted || horse is null || horse.gameObject.IsDestroyed || transform.parent != horse) return;
+        float dt = World.Time.deltaTime;
+        if (dt <= 0f) return;
+
+        _input ??= GetComponent<RiderInput>();
+        bool control = _input is not null && _input.isActiveAndEnabled && (_horseInput is null || _horseInput.isActiveAndEnabled);
+        ReadGait(control);
+
+        float target = gaitSpeeds.Length > (int)gait ? gaitSpeeds[(int)gait] : 0f;
+        float rate = MathF.Abs(target) > MathF.Abs(speed) && MathF.Sign(target) != -MathF.Sign(speed) ? acceleration : braking;
+        speed = MathUtil.MoveTowards(speed, target, rate * dt);
+
+        float steerTarget = control ? _input!.Steer : 0f;
+        _steer = MathUtil.MoveTowards(_steer, steerTarget, 5f * dt);
+        float gallop = gaitSpeeds.Length > (int)RiderGait.Gallop ? gaitSpeeds[(int)RiderGait.Gallop] : 11.5f;
+        float turnRate = MathUtil.Lerp(turnRateStanding, turnRateGallop, MathF.Abs(speed) / MathF.Max(gallop, 0.1f));
+        float yaw = _steer * turnRate * dt;
+        if (MathF.Abs(yaw) > 0f) horse.rotation = Quaternion.CreateFromAxisAngle(Vector3.UnitY, -yaw * MathUtil.Deg2Rad) * horse.rotation;
+
+        Move(dt);
+        Animate(dt);
+    }
+
+    private void ReadGait(bool control)
+    {
+        if (!control)
+        {
+            gait = RiderGait.Stand;
+            return;
+        }
+        var input = _input!;
+        if (input.TakeFastRequest()) gait = RiderGait.Gallop;
+        if (input.TakeSlowRequest()) gait = RiderGait.Trot;
+        int step = input.GaitStep;
+        if (step != 0) gait = (RiderGait)Math.Clamp((int)gait + step, (int)RiderGait.Back, (int)RiderGait.Gallop);
+    }
+
+    private void Move(float dt)
+    {
+        var h = horse!;
+        var forward = MathUtil.Flat(h.forward);
+        if (forward.LengthSquared() > 1e-8f) forward = Vector3.Normalize(forward);
+        var motion = forward * (speed * dt);
+        if (_mover is not null && !_mover.IsDestroyed)
+        {
+            float gap = GroundGap(h.position);
+            // A horse standing on the ground stays put; with nothing at all below (a scene
+            // without ground) it keeps its height rather than fall for ever.
+            if (speed == 0f && MathF.Abs(gap) < 0.01f)
+            {
+                _fallSpeed = 0f;
+                return;
+            }
+            if (_mover.isGrounded) _fallSpeed = 2f;
+            else if (float.IsFinite(gap)) _fallSpeed += gravity * dt;
+            else _fallSpeed = 0f;
+            motion.Y -= _fallSpeed * dt;
+            _mover.Move(motion);
+        }
+        else
+        {
+            h.position += motion;
+        }
+    }
+
+    /// <summary>Height of <paramref name="at"/> above the ground under it; infinity when there is none.</summary>
+    private float GroundGap(Vector3 at) =>
+        GamePhysics.For(World).Raycast(at + new Vector3(0f, 1f, 0f), -Vector3.UnitY, out var hit, MaxFall, groundMask)
+            ? hit.distance - 1f
+            : float.PositiveInfinity;
+
+    private void Animate(float dt)
+    {
+        int g = (int)gait;
+        float rate = g < StrideRate.Length ? StrideRate[g] : 2f;
+        float gallop = gaitSpeeds.Length > (int)RiderGait.Gallop ? gaitSpeeds[(int)RiderGait.Gallop] : 11.5f;
+        float strength = MathUtil.Clamp01(MathF.Abs(speed) / MathF.Max(gallop, 0.1f) * 1.6f);
+        _stridePhase = (_stridePhase + rate * dt) % 1f;
+        float bob = bobHeight * strength * MathF.Abs(MathF.Sin(_stridePhase * MathF.Tau));
+        transform.localPosition = saddleOffset + new Vector3(0f, bob, 0f);
+
+        if (_horseAnimator is not null && !_horseAnimator.IsDestroyed)
+        {
+            _horseAnimator.SetFloat("Speed", speed);
+            _horseAnimator.SetInteger("Gait", g);
+        }
+    }
+
+    private void BindHorse()
+    {
+        var h = horse!.gameObject;
+        _horseInput = h.GetComponent<RiderInput>();
+        _mover = h.GetComponent<CharacterMover>();
+        _horseAnimator = h.GetComponent<Animator>() ?? h.GetComponentInChildren<Animator>();
+        _input = GetComponent<RiderInput>();
     }
 }

@@ -21,12 +21,12 @@ public sealed class MissionKeys : Behaviour
         var controller = GameControler;
         if (controller is null) return;
         var input = World.Input;
-        if (input.GetKeyDown(Key.Escape))
+        if (input.GetKeyDown(Key.Escape) || input.GetButtonDown(GamepadButton.Start))
         {
             if (controller.gamePause) controller.resumeGame();
             else controller.pauseGame();
         }
-        if (input.GetKeyDown(Key.Enter) && controller.Story is not null && controller.Story.activeInHierarchy)
+        if ((input.GetKeyDown(Key.Enter) || input.GetButtonDown(GamepadButton.South)) && controller.Story is not null && controller.Story.activeInHierarchy)
             controller.hidegamestory();
         bool focused = input.WindowFocused;
         if (_wasFocused && !focused) controller.pauseGame();

@@ -5,6 +5,7 @@ using Sagebrush.Engine.Rendering;
 using Sagebrush.Game.kit;
 using Sagebrush.Game.mission;
 using Sagebrush.Game.scenes.levels;
+using Sagebrush.Game.scenes.world;
 
 namespace Sagebrush.Game.scenes;
 
@@ -21,7 +22,10 @@ public static class GameplayScene
     {
         ScenePrefabs.BgSound(w);
         ScenePrefabs.BtnSound(w);
-        PlaceholderArt.Ground(w);
+        bool openWorld = state.GameContext.CurrentOrNull?.Options.OpenWorld ?? false;
+        WorldInfo? world = null;
+        if (openWorld) world = WorldBuilder.Build(w);
+        else PlaceholderArt.Ground(w);
 
         var controllerObject = w.CreateGameObject("gameControler");
         var c = controllerObject.AddComponent<gameControler>();
@@ -34,6 +38,7 @@ public static class GameplayScene
         BuildTrain(w, c);
         BuildCountdown(w);
         GameplayHud.Build(w, c);
+        if (world is not null) WorldPlacement.Place(w, c, world);
     }
 
     private static void BuildLevels(World w, gameControler c)
@@ -53,27 +58,8 @@ public static class GameplayScene
         Level10.Build(w, t, c);
     }
 
-    private static void BuildPlayer(World w, gameControler c)
-    {
-        var horse = w.CreateGameObject("playerHorse");
-        horse.AddComponent<RiderInput>();
-        PlaceholderArt.HorseShape(horse, PlaceholderArt.Horse);
-
-        var rider = w.CreateGameObject("playerRider");
-        rider.tag = "Player";
-        rider.layer = 20;
-        rider.AddComponent<RiderController>().horse = horse.transform;
-        rider.AddComponent<RiderInput>();
-        rider.AddComponent<RiderCombat>();
-        PlaceholderArt.Animated(rider);
-        // Until the combat code's damage handler takes its place.
-        rider.AddComponent<PlayerHealthStandIn>().Health = PlayerHealth;
-        PlaceholderArt.Figure(rider, PlaceholderArt.Player);
-
-        c.playerDeath = PlaceholderArt.PlayerDeath();
-        c.gamePlayer[0] = rider;
-        c.gamePlayer[1] = horse;
-    }
+    // The player's horse and rider (health, hitbox, riding, gun) come from the combat prefabs.
+    private static void BuildPlayer(World w, gameControler c) => prefabs.PlayerPrefab.Build(w, c);
 
     private static void BuildCamera(World w, gameControler c)
     {

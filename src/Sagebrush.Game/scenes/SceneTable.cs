@@ -8,9 +8,9 @@ public static class SceneTable
 {
     public static void RegisterAll(World world)
     {
-        world.Scenes.Register((int)ActiveScene.MainMenu, "MainMenu", PlaceholderScenes.BuildMenu);
-        world.Scenes.Register((int)ActiveScene.Selection, "Selection", PlaceholderScenes.BuildGunSelect);
-        world.Scenes.Register((int)ActiveScene.Level, "Level", PlaceholderScenes.BuildLevelSelect);
+        world.Scenes.Register((int)ActiveScene.MainMenu, "MainMenu", MainMenuScene.Build);
+        world.Scenes.Register((int)ActiveScene.Selection, "Selection", GunSelectScene.Build);
+        world.Scenes.Register((int)ActiveScene.Level, "Level", LevelSelectScene.Build);
         world.Scenes.Register((int)ActiveScene.Gameplay, "Gameplay", GameplayScene.Build);
     }
 }

@@ -110,6 +110,11 @@ public static class ShowcaseScene
         buttonImage.color = Leather;
         var button = buttonObject.AddComponent<Button>();
         button.targetGraphic = buttonImage;
+        // Warm up under the pointer, darken when pressed: the button answers the mouse at a glance.
+        var tints = ColorBlock.Default;
+        tints.highlightedColor = new Color(1.55f, 1.4f, 1.2f);
+        tints.pressedColor = new Color(0.7f, 0.65f, 0.6f);
+        button.colors = tints;
         button.onClick.AddListener(onwards);
         var label = Label(world, buttonObject.transform, "Label", buttonLabel, Vector2.Zero, Vector2.Zero, Vector2.Zero, 52, TextAnchor.MiddleCenter);
         label.GetComponent<UIRect>()!.Stretch();

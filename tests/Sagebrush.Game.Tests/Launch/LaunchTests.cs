@@ -73,4 +73,49 @@ public class LaunchTests : IDisposable
         Assert.Equal(2, progress.GetProperty("currentLevel").GetInt32());
         Assert.Equal(4, progress.GetProperty("Level").GetInt32());
     }
+
+    [Fact]
+    public void A_scripted_mouse_press_and_release_on_the_play_button_goes_on_to_the_gun_select()
+    {
+        // Privacy already accepted, so the menu opens on its play box; its play button is at (960, 620).
+        File.WriteAllText(Path.Combine(_dir, "progress.json"), """{"Privacy": 2}""");
+        string script = Path.Combine(_dir, "mouse.jsonl");
+        File.WriteAllText(script, """
+            {"t": 0.3, "do": "pointer", "x": 960, "y": 620}
+            {"t": 0.5, "do": "mouse", "button": "left", "down": true}
+            {"t": 0.6, "do": "mouse", "button": "left", "down": false}
+            {"t": 1.5, "do": "quit"}
+            """);
+        string trace = Path.Combine(_dir, "mouse-trace.jsonl");
+        Assert.Equal(0, Launcher.Main(new[] { "--headless", "--seconds", "5", "--data-dir", _dir, "--script", script, "--trace", trace }));
+        var scenes = File.ReadAllLines(trace).Select(l => JsonDocument.Parse(l).RootElement)
+            .Where(e => e.GetProperty("ev").GetString() == "scene").Select(e => e.GetProperty("index").GetInt32()).ToList();
+        Assert.Equal(new[] { 0, 1 }, scenes);
+    }
+
+    [Fact]
+    public void Pause_resume_restart_and_menu_work_by_mouse_presses_on_the_gameplay_buttons()
+    {
+        // Window pixels of a 1920 x 1080 screen: the pause button, then the pause popup's buttons.
+        const string pause = "1824, \"y\": 94", resume = "680, \"y\": 720", restart = "960, \"y\": 720", menu = "1239, \"y\": 720";
+        var lines = new List<string>();
+        void Press(double t, string at)
+        {
+            lines.Add($"{{\"t\": {t}, \"do\": \"pointer\", \"x\": {at}}}");
+            lines.Add($"{{\"t\": {t + 0.2}, \"do\": \"mouse\", \"down\": true}}");
+            lines.Add($"{{\"t\": {t + 0.3}, \"do\": \"mouse\", \"down\": false}}");
+        }
+        Press(13, pause); Press(14, resume); Press(15, pause); Press(16, restart);
+        Press(30, pause); Press(31, menu);
+        string script = Path.Combine(_dir, "hud.jsonl");
+        File.WriteAllLines(script, lines);
+        string trace = Path.Combine(_dir, "hud-trace.jsonl");
+        Assert.Equal(0, Launcher.Main(new[] { "--headless", "--seconds", "32", "--level", "4", "--data-dir", _dir, "--script", script, "--trace", trace }));
+        var events = File.ReadAllLines(trace).Select(l => JsonDocument.Parse(l).RootElement)
+            .Where(e => e.GetProperty("ev").GetString() is "call" or "scene")
+            .Select(e => e.GetProperty("ev").GetString() == "scene" ? $"scene {e.GetProperty("index").GetInt32()}" : e.GetProperty("method").GetString())
+            .Where(e => e != "hidegamestory" && e != "ShowBanner")
+            .ToList();
+        Assert.Equal(new[] { "scene 3", "pauseGame", "resumeGame", "pauseGame", "restart", "scene 3", "pauseGame", "menuBtn", "scene 0" }, events.Take(9));
+    }
 }

@@ -167,7 +167,7 @@ public class IntroSequenceTests
         using var run = GameRun.Gameplay(3);
         var c = run.Controller;
         var horse = c.level3Horses[0];
-        var patrol = horse.transform.GetChild(0).gameObject.AddComponent<prisonerPatroling>();
+        var patrol = horse.GetComponentInChildren<Sagebrush.Game.actors.prisonerPatroling>()!;
         patrol.enabled = false;
         var input = c.gamePlayer[0].GetComponent<Sagebrush.Game.kit.RiderInput>()!;
         var combat = c.gamePlayer[0].GetComponent<Sagebrush.Game.kit.RiderCombat>()!;

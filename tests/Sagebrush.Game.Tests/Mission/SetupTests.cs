@@ -12,7 +12,7 @@ public class SetupTests
 {
     [Theory]
     [InlineData(1, 0, true, true)]
-    [InlineData(2, 0, true, false)] // the rider's mounted state stays as the scene gives it
+    [InlineData(2, 0, true, true)] // the rider's mounted state stays as the scene gives it (the player prefab starts mounted)
     [InlineData(3, 6, false, true)]
     [InlineData(4, 7, false, true)]
     [InlineData(5, 1, false, true)]
@@ -100,7 +100,7 @@ public class SetupTests
     public void The_health_bar_follows_the_player_health(float health, float fill)
     {
         using var run = GameRun.Gameplay(4);
-        run.Controller.gamePlayer[0].GetComponent<PlayerHealthStandIn>()!.Health = health;
+        run.Controller.gamePlayer[0].GetComponent<Sagebrush.Game.combat.DamageHandler>()!.Health = health;
         run.Frame();
         Assert.Equal(fill, run.Controller.playerHealthBar.fillAmount, 4);
     }

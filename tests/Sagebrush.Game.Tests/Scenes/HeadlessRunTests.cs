@@ -30,9 +30,9 @@ public class HeadlessRunTests : IDisposable
         string script = Path.Combine(_dir, "win.jsonl");
         File.WriteAllLines(script, new[]
         {
-            """{"t": 13, "do": "send", "target": "robber1", "method": "Die"}""",
-            """{"t": 13.5, "do": "send", "target": "robber2", "method": "Die"}""",
-            """{"t": 14, "do": "send", "target": "robber3", "method": "Die"}""",
+            """{"t": 13, "do": "send", "target": "robber1", "method": "damageManage", "args": [100]}""",
+            """{"t": 13.5, "do": "send", "target": "robber2", "method": "damageManage", "args": [100]}""",
+            """{"t": 14, "do": "send", "target": "robber3", "method": "damageManage", "args": [100]}""",
         });
         var events = Run("--level", "4", "--seconds", "20", "--script", script);
 

@@ -3,7 +3,7 @@ using Sagebrush.Game.state;
 
 namespace Sagebrush.Game.Tests.Scenes;
 
-/// <summary>The player's road through the stand-in front end into a level and back.</summary>
+/// <summary>The player's road through the front end into a level and back.</summary>
 public class RoadTests
 {
     private static bool Click(GameRun run, string target)
@@ -19,16 +19,20 @@ public class RoadTests
     {
         using var run = new GameRun();
         run.Load((int)ActiveScene.MainMenu);
+        Assert.False(Click(run, "playBtn")); // under the privacy box on a first start
+        Assert.True(Click(run, "acceptBtn"));
         Assert.True(Click(run, "playBtn"));
         Assert.Equal(1, run.World.Scenes.ActiveSceneIndex);
-        Assert.True(Click(run, "onwardsBtn"));
+        Assert.True(Click(run, "selectBtn"));
         Assert.Equal(2, run.World.Scenes.ActiveSceneIndex);
 
         // Only unlocked levels start.
         Assert.True(Click(run, "level3Btn"));
+        Assert.True(Click(run, "playBtn"));
         run.Frame(40);
         Assert.Equal(2, run.World.Scenes.ActiveSceneIndex);
         Assert.True(Click(run, "level1Btn"));
+        Assert.True(Click(run, "playBtn"));
         for (int i = 0; i < 60 && run.World.Scenes.ActiveSceneIndex != 3; i++) run.Frame();
         Assert.Equal(3, run.World.Scenes.ActiveSceneIndex);
         Assert.True(run.Controller.gameLevels[0].activeSelf);

@@ -1,6 +1,7 @@
 using System.Numerics;
 using Sagebrush.Engine;
 using Sagebrush.Game.mission;
+using Sagebrush.Game.scenes.prefabs;
 
 namespace Sagebrush.Game.scenes.levels;
 
@@ -10,9 +11,7 @@ internal static class Level01
     public static GameObject Build(World w, Transform levelsParent, gameControler c)
     {
         var root = LevelRoot.Create(w, levelsParent, 1);
-        var thief = LevelRoot.Walker(w, "thief", root.transform, new Vector3(0f, 0f, 30f), PlaceholderArt.Enemy, horse: true);
-        thief.SetActive(false);
-        c.specificObjects[0] = thief;
+        LevelActors.PopulateLevel1(w, root.transform, c);
         return root;
     }
 }

@@ -4,6 +4,7 @@ using Sagebrush.Engine.Audio;
 using Sagebrush.Engine.Particles;
 using Sagebrush.Game.kit;
 using Sagebrush.Game.mission;
+using Sagebrush.Game.scenes.prefabs;
 
 namespace Sagebrush.Game.scenes.levels;
 
@@ -17,10 +18,6 @@ internal static class Level02
     {
         var root = LevelRoot.Create(w, levelsParent, 2);
         var t = root.transform;
-
-        var thief = LevelRoot.Walker(w, "thief2", t, new Vector3(0f, 0f, 30f), PlaceholderArt.Enemy, horse: true);
-        thief.SetActive(false);
-        c.specificObjects[1] = thief;
 
         var view = PlaceholderArt.Marker(w, "openingView", t, new Vector3(-6f, 0f, 10f), "Opening view", PlaceholderArt.Prop);
         view.SetActive(false);
@@ -39,19 +36,8 @@ internal static class Level02
         gunshot.SetActive(false);
         c.specificObjects[5] = gunshot;
 
-        var me = w.CreateGameObject("playerDuelFigure", duel.transform);
-        me.transform.localPosition = new Vector3(0f, 0f, -5f);
-        PlaceholderArt.Animated(me);
-        PlaceholderArt.Figure(me, PlaceholderArt.Player);
-        c.specificObjects[6] = me;
-        var opponent = w.CreateGameObject("opponentDuelFigure", duel.transform);
-        opponent.transform.localPosition = new Vector3(0f, 0f, 5f);
-        PlaceholderArt.Animated(opponent);
-        opponent.AddComponent<WaypointMover>();
-        PlaceholderArt.Figure(opponent, PlaceholderArt.Enemy);
-        c.specificObjects[7] = opponent;
-        c.muzzleFlashes[0] = Flash(w, "playerMuzzleFlash", me.transform);
-        c.muzzleFlashes[1] = Flash(w, "opponentMuzzleFlash", opponent.transform);
+        // The thief, the duel figures with their flashes and the runaway.
+        LevelActors.PopulateLevel2(w, t, c, duel.transform);
         duel.SetActive(false);
 
         var closing = PlaceholderArt.Marker(w, "captureSet", t, new Vector3(0f, 0f, 60f), "Captured", PlaceholderArt.MarkerColor);
@@ -60,19 +46,7 @@ internal static class Level02
         c.specificObjects[9] = PlaceholderArt.Marker(w, "roadBlock1", t, new Vector3(-4f, 0f, 55f), "", PlaceholderArt.Prop);
         c.specificObjects[10] = PlaceholderArt.Marker(w, "roadBlock2", t, new Vector3(4f, 0f, 55f), "", PlaceholderArt.Prop);
 
-        var chase = LevelRoot.Walker(w, "runaway", t, new Vector3(10f, 0f, 80f), PlaceholderArt.Enemy, horse: true);
-        chase.SetActive(false);
-        c.specificObjects[11] = chase;
-
         LevelRoot.Point(w, "riderNew", t, new Vector3(0f, 0f, 20f), 0f);
         return root;
-    }
-
-    private static GameObject Flash(World w, string name, Transform figure)
-    {
-        var go = w.CreateGameObject(name, figure);
-        go.transform.localPosition = new Vector3(0.3f, 1.4f, 0.6f);
-        go.AddComponent<ParticleEmitter>();
-        return go;
     }
 }

@@ -1,6 +1,7 @@
 using System.Numerics;
 using Sagebrush.Engine;
 using Sagebrush.Game.mission;
+using Sagebrush.Game.scenes.prefabs;
 
 namespace Sagebrush.Game.scenes.levels;
 
@@ -17,6 +18,7 @@ internal static class Level06
             drop.SetActive(false);
             c.specificObjects[13 + i] = drop;
         }
+        LevelActors.PopulateLevel6(w, root.transform, c);
         return root;
     }
 }

@@ -1,0 +1,28 @@
+using System.Numerics;
+using Sagebrush.Engine;
+using Sagebrush.Engine.Physics;
+using Sagebrush.Game.combat;
+using Sagebrush.Game.kit;
+
+namespace Sagebrush.Game.actors;
+
+/// <summary>The single ray of a gunman's shot: 30 m against the player's layer only, and what it struck.</summary>
+internal static class GunmanShot
+{
+    public const float Range = 30f;
+    public const float HitDamage = 4.5f;
+
+    /// <summary>The struck object (its physics body's object, else the collider's own), or null on a miss.</summary>
+    public static GameObject? Cast(World world, Vector3 origin, Vector3 direction)
+    {
+        if (!GamePhysics.For(world).Raycast(origin, direction, out var hit, Range, CombatTags.PlayerLayerMask)) return null;
+        return hit.collider is null ? null : hit.gameObject;
+    }
+
+    /// <summary>4.5 damage to the struck object's health, or to the first one below it.</summary>
+    public static void Damage(GameObject struck)
+    {
+        var health = struck.GetComponent<DamageHandler>() ?? struck.GetComponentInChildren<DamageHandler>();
+        health?.damageManage(HitDamage);
+    }
+}

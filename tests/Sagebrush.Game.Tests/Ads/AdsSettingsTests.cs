@@ -1,0 +1,35 @@
+using Sagebrush.Game.ads;
+
+namespace Sagebrush.Game.Tests.Ads;
+
+public class AdsSettingsTests
+{
+    [Fact]
+    public void Settings_file_overrides_defaults_and_promo_url_overrides_the_icon_list()
+    {
+        using var f = new AdsFixture(promoUrl: "http://127.0.0.1:9/list.json");
+        File.WriteAllText(Path.Combine(f.Directory, AdsSettings.FileName), """
+            {"InterstitialIds": "one, two,,three", "PackageName": "com.example.x", "AdFillRate": 3, "AdLatency": -1, "IconListUrl": "https://a.example/x"}
+            """);
+        var s = AdsSettings.Load(f.Directory, f.World.Log);
+        Assert.Equal(["one", "two", "three"], s.InterstitialIds);
+        Assert.Equal("com.example.x", s.PackageName);
+        Assert.Equal(1f, s.AdFillRate);
+        Assert.Equal(AdsSettings.Defaults.AdLatency, s.AdLatency);
+        Assert.Equal(AdsSettings.SampleBannerId, s.BannerId);
+
+        var runtime = new AdsRuntime(f.Context, s, f.Directory);
+        Assert.Equal("http://127.0.0.1:9/list.json", runtime.IconListUrl);
+    }
+
+    [Fact]
+    public void The_opener_allows_store_pages_and_the_privacy_page_only()
+    {
+        using var f = new AdsFixture();
+        Assert.True(f.Runtime.OpenStorePage("com.sagebrush.other"));
+        Assert.True(f.Runtime.OpenPrivacyPolicy());
+        Assert.False(f.Runtime.UrlOpener.TryOpen("https://evil.example/store/apps/details?id=x"));
+        Assert.False(f.Runtime.UrlOpener.TryOpen("http://play.google.com/store/apps/details?id=x"));
+        Assert.Equal(2, f.Starter.Opened.Count);
+    }
+}
