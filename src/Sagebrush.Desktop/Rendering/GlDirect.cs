@@ -54,13 +54,14 @@ internal static unsafe class GlDirect
     }
 
     /// <summary>
-    /// Clears colour, depth and stencil of the bound target. raylib leaves stencil out, which makes
-    /// software GL clear a packed depth-stencil buffer value by value to keep the stencil bits.
+    /// Clears depth and stencil of the bound target, and colour when asked. raylib leaves stencil
+    /// out, which makes software GL clear a packed depth-stencil buffer value by value to keep
+    /// the stencil bits.
     /// </summary>
-    public static bool ClearAll()
+    public static bool ClearDepthStencil(bool colour)
     {
         if (Clear == null) return false;
-        Clear(ColorBufferBit | DepthBufferBit | StencilBufferBit);
+        Clear(DepthBufferBit | StencilBufferBit | (colour ? ColorBufferBit : 0));
         return true;
     }
 

@@ -169,10 +169,11 @@ public sealed unsafe class RaylibRenderer
             lighting.ShadowParams = new Vector4(1, Math.Clamp(s.shadowStrength, 0, 1), 1f / _shadow!.Size, 0);
         }
 
-        var clear = camera.clearFlags == CameraClearFlags.Sky ? s.skyHorizonColor : camera.backgroundColor;
-        var c = RaylibConvert.ToRaylib(clear);
+        // The sky covers every pixel the scene leaves, so under a sky only depth needs clearing.
+        bool sky = camera.clearFlags == CameraClearFlags.Sky;
+        var c = RaylibConvert.ToRaylib(sky ? s.skyHorizonColor : camera.backgroundColor);
         Rlgl.ClearColor(c.R, c.G, c.B, c.A);
-        if (!GlDirect.ClearAll()) Raylib.ClearBackground(c);
+        if (!GlDirect.ClearDepthStencil(colour: !sky)) Raylib.ClearBackground(c);
 
         var pos = camera.transform.position;
         var fwd = camera.transform.forward;
@@ -191,7 +192,7 @@ public sealed unsafe class RaylibRenderer
         if (_shadowsOn) DrawOpaque(shadowed: true, _shadowedStatics, _shadowed!, _shadowedGroups);
         Rlgl.EnableColorBlend();
 
-        if (camera.clearFlags == CameraClearFlags.Sky) SkyPainter.PaintBehind(camera, s, width, height);
+        if (sky) SkyPainter.PaintBehind(camera, s, width, height);
         _texts.Draw(rw.Texts, camera.transform.right, up);
         DrawTransparent(pos);
         _billboards.Draw(rw.BillboardSources, pos, fwd, camera.transform.right, up, _billboardError);
