@@ -63,5 +63,13 @@ public static class WorldPlacement
         if (c.gamePlayer is { Length: > 1 } && c.gamePlayer[1] is { } horse) LevelScripting.AttachTrainHit(horse);
         if (c.gameCanvas is { Length: > 0 } && c.gameCanvas[0] is { } hud) HintTags.Build(w, hud.transform);
         if (c.playerCam is { } cam) cam.farClipPlane = WorldLighting.ViewDistance;
+
+        // The stand-in cut-scene sets stand on the terrain, not inside a hill.
+        foreach (var scene in c.levelAnimations)
+        {
+            if (scene is null) continue;
+            var p = scene.transform.position;
+            scene.transform.position = new Vector3(p.X, info.GroundHeight(p.X, p.Z), p.Z);
+        }
     }
 }
