@@ -72,8 +72,21 @@ internal static class GameplayHud
         Label(w, "mapCaption", map.transform, "MAP", 28);
         c.map = map.gameObject;
 
-        var cross = Panel(w, "crossHair", root, Centre, Vector2.Zero, new Vector2(44, 44), new Color(1f, 1f, 1f, 0.9f));
+        var cross = Panel(w, "crossHair", root, Centre, Vector2.Zero, new Vector2(44, 44), Color.Clear);
         cross.raycastTarget = false;
+        // Four ticks round a dot, with a dark edge so the sight reads against sand and sky alike.
+        var ink = new Color(1f, 0.97f, 0.9f, 0.95f);
+        var edge = new Color(0.1f, 0.06f, 0.03f, 0.6f);
+        foreach (var (offset, size) in new[]
+        {
+            (new Vector2(0, 15), new Vector2(4, 14)), (new Vector2(0, -15), new Vector2(4, 14)),
+            (new Vector2(15, 0), new Vector2(14, 4)), (new Vector2(-15, 0), new Vector2(14, 4)),
+            (Vector2.Zero, new Vector2(4, 4)),
+        })
+        {
+            Panel(w, "crossEdge", cross.transform, Centre, offset, size + new Vector2(3, 3), edge).raycastTarget = false;
+            Panel(w, "crossTick", cross.transform, Centre, offset, size, ink).raycastTarget = false;
+        }
         cross.gameObject.SetActive(false);
         c.crossHair = cross.gameObject;
     }
