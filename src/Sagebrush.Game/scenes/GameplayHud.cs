@@ -70,6 +70,7 @@ internal static class GameplayHud
 
         var map = Panel(w, "minimap", root, TopLeft, new Vector2(40, -110), new Vector2(280, 280), MapColor);
         Label(w, "mapCaption", map.transform, "MAP", 28);
+        map.gameObject.AddComponent<presentation.MinimapView>();
         c.map = map.gameObject;
 
         var cross = Panel(w, "crossHair", root, Centre, Vector2.Zero, new Vector2(44, 44), Color.Clear);
