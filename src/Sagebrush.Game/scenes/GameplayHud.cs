@@ -69,7 +69,7 @@ internal static class GameplayHud
         c.playerHealthBar = fill;
 
         var map = Panel(w, "minimap", root, TopLeft, new Vector2(40, -110), new Vector2(280, 280), MapColor);
-        Label(w, "mapCaption", map.transform, "MAP", 28);
+        Label(w, "mapCaption", map.transform, "MAP", 20, TextAnchor.UpperCenter); // at the top, clear of the player's dot
         map.gameObject.AddComponent<presentation.MinimapView>();
         c.map = map.gameObject;
 
