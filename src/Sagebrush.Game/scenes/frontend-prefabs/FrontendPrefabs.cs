@@ -16,14 +16,7 @@ internal static class FrontendPrefabs
     public static readonly Vector2 BottomLeft = new(0f, 0f);
     public static readonly Vector2 BottomRight = new(1f, 0f);
 
-    public static Canvas Canvas(World w, string name, int sortingOrder = 0)
-    {
-        var go = w.CreateGameObject(name);
-        go.AddComponent<UIRect>().Stretch();
-        var canvas = go.AddComponent<Canvas>();
-        canvas.sortingOrder = sortingOrder;
-        return canvas;
-    }
+    public static Canvas Canvas(World w, string name, int sortingOrder = 0) => ScenePrefabs.Canvas(w, name, sortingOrder);
 
     public static GameObject Rect(World w, string name, Transform parent, Vector2 anchor, Vector2 position, Vector2 size)
     {
