@@ -80,7 +80,6 @@ internal static class Launcher
             AdsOff = options.AdsOff,
             PromoUrl = options.PromoUrl,
             Headless = options.Headless,
-            OpenWorld = true,
         });
         GameBootstrap.Install(context);
 

@@ -25,6 +25,7 @@ public sealed class NavMeshAgent : Behaviour
     private float _radius = 0.5f;
     private float _baseOffset;
     private bool _warnedBadDestination;
+    internal bool _warnedOffArea;
 
     internal NavigationSystem? _system;
     internal int _index = -1;
@@ -105,13 +106,14 @@ public sealed class NavMeshAgent : Behaviour
 
     /// <summary>
     /// Distance along the path from the agent through the remaining corners to the end; +infinity
-    /// while a path is pending, 0 without a path.
+    /// while a path is pending or while the agent stands off the baked area (it is not "there"),
+    /// 0 without a path.
     /// </summary>
     public float remainingDistance
     {
         get
         {
-            if (_pending) return float.PositiveInfinity;
+            if (_pending || (_system?.Area is not null && !_onMesh)) return float.PositiveInfinity;
             if (!_hasPath) return 0f;
             return RemainingAlongPath();
         }

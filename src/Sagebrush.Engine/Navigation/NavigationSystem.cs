@@ -118,7 +118,16 @@ public sealed class NavigationSystem : EngineSystem
     private static void TrySnap(NavMeshAgent agent, NavGrid grid)
     {
         var from = agent.updatePosition ? agent.transform.position : agent.nextPosition;
-        if (!grid.NearestWalkable(from, SnapDistance, out var p)) { agent._onMesh = false; return; }
+        if (!grid.NearestWalkable(from, SnapDistance, out var p))
+        {
+            agent._onMesh = false;
+            if (!agent._warnedOffArea)
+            {
+                agent._warnedOffArea = true;
+                agent.World.Log.Warning($"{agent.name}: stands off the walkable area at ({from.X:F1}, {from.Z:F1}); it cannot move");
+            }
+            return;
+        }
         agent.Place(grid, p);
         agent.WriteTransform();
     }

@@ -3,7 +3,7 @@ using Sagebrush.Engine.Input;
 namespace Sagebrush.Engine.UI;
 
 /// <summary>
-/// What the pointer can press: a <see cref="Button"/> or a <see cref="Toggle"/>. It tints its
+/// What the pointer can press: a <see cref="Button"/>. It tints its
 /// <see cref="targetGraphic"/> (the image on the same object unless set) for normal, hover,
 /// pressed and disabled, fading over <see cref="ColorBlock.fadeDuration"/> real seconds. It acts
 /// only when <see cref="interactable"/>, enabled and every canvas group above allows it.

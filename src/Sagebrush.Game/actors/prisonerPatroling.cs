@@ -1,3 +1,4 @@
+using Sagebrush.Game.mission;
 using System.Numerics;
 using Sagebrush.Engine;
 using Sagebrush.Engine.Animation;
@@ -12,7 +13,7 @@ namespace Sagebrush.Game.actors;
 /// A walker wandering between random waypoints (never the same one twice in a row). Unless it
 /// is tagged "Enemy" it waits while anything on the player's layer stands within 10 m ahead.
 /// </summary>
-public sealed class prisonerPatroling : Behaviour
+public sealed class prisonerPatroling : Behaviour, ITargetPatrol
 {
     public int destPoint;
     public int lastPoint;

@@ -375,7 +375,7 @@ public partial class gameControler : Behaviour
         if (horse is null) return;
         SetAgentStopped(horse, false);
         SetChildBool(horse, "idle", false);
-        SetBehaviourInChildren(horse, "prisonerPatroling", true);
+        if (horse.GetComponentInChildren<ITargetPatrol>(true) is { } patrol) patrol.enabled = true;
     }
 
     public IEnumerator changeHorseSpeed1()
@@ -709,19 +709,5 @@ public partial class gameControler : Behaviour
     {
         var behaviour = Rider?.GetComponent<T>();
         if (behaviour is not null) behaviour.enabled = on;
-    }
-
-    /// <summary>
-    /// Switches a behaviour among the object's children by its class name, for the characters'
-    /// components that are not part of this assembly's mission code (the patrol of a target horse).
-    /// </summary>
-    private static void SetBehaviourInChildren(GameObject obj, string typeName, bool on)
-    {
-        foreach (var behaviour in obj.GetComponentsInChildren<Behaviour>(true))
-        {
-            if (behaviour.GetType().Name != typeName) continue;
-            behaviour.enabled = on;
-            return;
-        }
     }
 }

@@ -12,7 +12,7 @@ namespace Sagebrush.Game.scenes;
 /// <summary>
 /// Build index 3: all ten levels under "levelsParent", the player rider and horse, the camera
 /// rig, the cut-scene objects, the screen and the mission controller that ties them together.
-/// The level roots hold placeholders until the world and the levels are built.
+/// Everything stands in the open world, the one the tests build too.
 /// </summary>
 public static class GameplayScene
 {
@@ -22,10 +22,7 @@ public static class GameplayScene
     {
         ScenePrefabs.BgSound(w);
         ScenePrefabs.BtnSound(w);
-        bool openWorld = state.GameContext.CurrentOrNull?.Options.OpenWorld ?? false;
-        WorldInfo? world = null;
-        if (openWorld) world = WorldBuilder.Build(w);
-        else PlaceholderArt.Ground(w);
+        var world = WorldBuilder.Build(w);
 
         var controllerObject = w.CreateGameObject("gameControler");
         var c = controllerObject.AddComponent<gameControler>();
@@ -38,7 +35,7 @@ public static class GameplayScene
         BuildTrain(w, c);
         BuildCountdown(w);
         GameplayHud.Build(w, c);
-        if (world is not null) WorldPlacement.Place(w, c, world);
+        WorldPlacement.Place(w, c, world);
     }
 
     private static void BuildLevels(World w, gameControler c)
@@ -76,27 +73,27 @@ public static class GameplayScene
     }
 
     /// <summary>
-    /// Cut-scene objects 0-8, each with its own camera (drawn over the player camera while on)
-    /// and a placeholder to look at.
+    /// Cut-scene objects 0-8: for now each is a plain camera shot over the place its level
+    /// plays (drawn over the player camera while on).
     /// </summary>
     private static void BuildCutScenes(World w, gameControler c)
     {
         var parent = w.CreateGameObject("cutScenes");
-        string[] captions =
+        (string Name, Vector2 From, Vector2 At, float Height)[] shots =
         {
-            "Level 1 opening", "Level 1 opening, second shot", "Level 2 opening",
-            "Level 6 delivery 1", "Level 6 delivery 2", "Level 6 delivery 3",
-            "Level 7 opening", "Closing scene", "Level 10 opening",
+            ("level1Opening", new(-112f, 31f), new(-96f, 25f), 4f),
+            ("level1Trail", new(-64f, 74f), new(-72f, 40f), 7f),
+            ("level2Opening", new(-4f, 31f), new(-40f, 25f), 4.5f),
+            ("level6CityDelivery", new(-40f, 36f), new(-48f, 28f), 4f),
+            ("level6VillageDelivery", new(174f, 102f), new(182f, 94f), 4f),
+            ("level6FarmDelivery", new(172f, -130f), new(180f, -138f), 4f),
+            ("level7Opening", new(-150f, -62f), new(-140f, -95f), 9f),
+            ("closingShot", new(-80f, 32f), new(-60f, 25f), 6f),
+            ("level10Opening", new(-188f, 12f), new(-204f, -60f), 6f),
         };
-        for (int i = 0; i < captions.Length; i++)
+        for (int i = 0; i < shots.Length; i++)
         {
-            var scene = w.CreateGameObject($"cutScene{i}", parent.transform);
-            scene.transform.position = new Vector3(200f + 30f * i, 0f, 200f);
-            var prop = PlaceholderArt.Marker(w, "cutSceneProp", scene.transform, Vector3.Zero, captions[i], PlaceholderArt.MarkerColor);
-            prop.transform.localPosition = new Vector3(0f, 0f, 8f);
-            var cam = w.CreateGameObject("cutSceneCamera", scene.transform);
-            cam.transform.localPosition = new Vector3(0f, 2f, 0f);
-            cam.AddComponent<Camera>().depth = 1f;
+            var scene = levels.Level02.ShotOver(w, parent.transform, shots[i].Name, shots[i].From, shots[i].At, shots[i].Height);
             scene.SetActive(false);
             c.levelAnimations[i] = scene;
         }
@@ -107,9 +104,6 @@ public static class GameplayScene
         var train = w.CreateGameObject("train");
         train.tag = "train";
         train.transform.position = new Vector3(-60f, 0f, 0f);
-        var body = w.CreateGameObject("trainBody", train.transform);
-        body.transform.localPosition = new Vector3(0f, 1.5f, 0f);
-        PlaceholderArt.Box(body, PlaceholderArt.Prop, new Vector3(3f, 3f, 24f));
         var sound = w.CreateGameObject("trainSound", train.transform);
         var source = sound.AddComponent<AudioSource>();
         source.playOnAwake = false;

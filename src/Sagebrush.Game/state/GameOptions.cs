@@ -7,10 +7,4 @@ public sealed class GameOptions
     public string? PromoUrl { get; init; }
     public bool Headless { get; init; }
 
-    /// <summary>
-    /// Build the gameplay scene in the open world, with the level roots set down at their regions.
-    /// Off, the levels stand on a flat placeholder ground around the origin, where the flow tests
-    /// measure them; the launcher turns it on.
-    /// </summary>
-    public bool OpenWorld { get; init; }
 }

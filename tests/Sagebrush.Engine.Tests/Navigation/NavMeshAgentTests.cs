@@ -33,6 +33,23 @@ public class NavMeshAgentTests
     }
 
     [Fact]
+    public void An_agent_off_the_area_warns_once_and_never_reads_as_arrived()
+    {
+        var f = new NavFixture();
+        var sink = new Diagnostics.RecordingLogSink();
+        f.World.Log.AddSink(sink);
+        // In the middle of the building, farther from open ground than an agent is snapped.
+        var agent = f.Agent(new Vector3(30f, 0f, 30f), "walledIn");
+        f.Run(3);
+        Assert.False(agent.isOnNavMesh);
+        Assert.False(agent.SetDestination(new Vector3(10f, 0f, 10f)));
+        f.Run(3);
+        Assert.False(agent.pathPending);
+        Assert.Equal(float.PositiveInfinity, agent.remainingDistance);
+        Assert.Single(sink.Lines, l => l.Level == Sagebrush.Engine.Diagnostics.LogLevel.Warning && l.Text.StartsWith("walledIn: stands off the walkable area"));
+    }
+
+    [Fact]
     public void Remaining_distance_is_infinite_while_pending_then_the_corner_path_length()
     {
         var f = new NavFixture();

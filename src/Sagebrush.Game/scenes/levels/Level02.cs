@@ -1,32 +1,54 @@
 using System.Numerics;
 using Sagebrush.Engine;
 using Sagebrush.Engine.Audio;
-using Sagebrush.Engine.Particles;
+using Sagebrush.Engine.Rendering;
+using Sagebrush.Game.actors;
+using Sagebrush.Game.combat;
+using Sagebrush.Game.content;
 using Sagebrush.Game.kit;
+using Sagebrush.Game.level;
 using Sagebrush.Game.mission;
 using Sagebrush.Game.scenes.prefabs;
 
 namespace Sagebrush.Game.scenes.levels;
 
 /// <summary>
-/// Level 2: chase the thief, face him in the duel, then ride after the one who got away. The
-/// duel set, its figures and the closing set are placeholders for now.
+/// Level 2: the thief again, this time met riding in at the east gate. He circles the back lots
+/// south of the main street until the player reaches him; then the stand-off in the street, and
+/// after it his partner breaks west for the station road and must be run down.
 /// </summary>
 internal static class Level02
 {
+    public static readonly Vector2 Start = new(-12f, 25f);
+    public const float StartYaw = 270f;
+
+    /// <summary>Where the stand-off plays: the middle of the main street.</summary>
+    public static readonly Vector2 DuelPlace = new(-70f, 25f);
+
     public static GameObject Build(World w, Transform levelsParent, gameControler c)
     {
-        var root = LevelRoot.Create(w, levelsParent, 2);
+        var root = LevelRoot.Create(w, levelsParent, 2, Start, StartYaw);
         var t = root.transform;
 
-        var view = PlaceholderArt.Marker(w, "openingView", t, new Vector3(-6f, 0f, 10f), "Opening view", PlaceholderArt.Prop);
+        // The opening view: a look down the street from the gate.
+        var view = ShotOver(w, t, "openingView", new Vector2(-20f, 30f), new Vector2(-60f, 24f), 4f);
         view.SetActive(false);
         c.specificObjects[2] = view;
 
         var duel = w.CreateGameObject("duelSet", t);
-        duel.transform.localPosition = new Vector3(40f, 0f, 0f);
+        duel.transform.localPosition = LevelGround.At(DuelPlace.X, DuelPlace.Y);
+        duel.transform.localRotation = MathUtil.Euler(0f, 90f, 0f);
         c.specificObjects[3] = duel;
-        var cue = PlaceholderArt.Marker(w, "duelCue", duel.transform, new Vector3(0f, 0f, 3f), "DRAW!", PlaceholderArt.MarkerColor);
+        var duelCamera = w.CreateGameObject("duelCamera", duel.transform);
+        duelCamera.transform.localPosition = new Vector3(-3.5f, 1.9f, -9f);
+        duelCamera.transform.LookAt(duel.transform.position + new Vector3(0f, 1.4f, 0f));
+        duelCamera.AddComponent<Camera>().depth = 1f;
+        var cue = w.CreateGameObject("duelCue", duel.transform);
+        cue.transform.localPosition = new Vector3(0f, 3.2f, 0f);
+        var draw = cue.AddComponent<WorldText>();
+        draw.text = "DRAW!";
+        draw.color = new Color(0.95f, 0.8f, 0.2f, 1f);
+        draw.size = 1.1f;
         cue.SetActive(false);
         c.specificObjects[4] = cue;
         var gunshot = w.CreateGameObject("duelGunshot", duel.transform);
@@ -36,17 +58,58 @@ internal static class Level02
         gunshot.SetActive(false);
         c.specificObjects[5] = gunshot;
 
-        // The thief, the duel figures with their flashes and the runaway.
-        LevelActors.PopulateLevel2(w, t, c, duel.transform);
+        // The thief on his loop behind the south row, the duel figures, the partner who runs.
+        var loop = PrefabParts.Waypoints(w, "thief2Path", t, LevelGround.Path(
+            new(-30f, -6f), new(-75f, -8f), new(-118f, -5f), new(-140f, 2f), new(-118f, 0f), new(-60f, -2f), new(-8f, 0f)));
+        var thief = MountedRobberPrefab.Runaway(w, t, "thief2", LevelGround.Walk(-30f, -2f), PersonLook.Thief, 3.5f);
+        thief.tag = CombatTags.Enemy;
+        thief.AddComponent<prisonerPatroling>().parentObject = loop;
+        thief.SetActive(false);
+        c.specificObjects[1] = thief;
+
+        var me = DuelPrefab.PlayerFigure(w, duel.transform, new Vector3(0f, 0f, -5f), out var myMuzzle);
+        var pacing = PrefabParts.Waypoints(w, "opponentPacing", duel.transform, new Vector3(-2.5f, 0f, 6f), new Vector3(2.5f, 0f, 6f));
+        var opponent = DuelPrefab.Opponent(w, duel.transform, new Vector3(0f, 0f, 6f), pacing, out var theirMuzzle);
+        opponent.transform.localRotation = MathUtil.Euler(0f, 180f, 0f);
+        c.specificObjects[6] = me;
+        c.specificObjects[7] = opponent;
+        c.muzzleFlashes[0] = myMuzzle;
+        c.muzzleFlashes[1] = theirMuzzle;
         duel.SetActive(false);
 
-        var closing = PlaceholderArt.Marker(w, "captureSet", t, new Vector3(0f, 0f, 60f), "Captured", PlaceholderArt.MarkerColor);
-        closing.SetActive(false);
-        c.specificObjects[8] = closing;
-        c.specificObjects[9] = PlaceholderArt.Marker(w, "roadBlock1", t, new Vector3(-4f, 0f, 55f), "", PlaceholderArt.Prop);
-        c.specificObjects[10] = PlaceholderArt.Marker(w, "roadBlock2", t, new Vector3(4f, 0f, 55f), "", PlaceholderArt.Prop);
+        var away = PrefabParts.Waypoints(w, "runawayPath", t, LevelGround.Path(
+            new(-120f, 25f), new(-150f, 26f), new(-172f, 10f), new(-160f, -20f), new(-135f, -12f), new(-150f, 40f)));
+        var runaway = MountedRobberPrefab.Runaway(w, t, "runaway", LevelGround.Walk(-100f, 25f), PersonLook.Robber, 5f);
+        runaway.tag = CombatTags.Enemy;
+        runaway.AddComponent<prisonerPatroling>().parentObject = away;
+        runaway.SetActive(false);
+        c.specificObjects[11] = runaway;
 
-        LevelRoot.Point(w, "riderNew", t, new Vector3(0f, 0f, 20f), 0f);
+        // The capture is seen wherever he is run down: the view rides with him.
+        var capture = w.CreateGameObject("captureSet", runaway.transform);
+        var captureCamera = w.CreateGameObject("captureCamera", capture.transform);
+        captureCamera.transform.localPosition = new Vector3(5f, 3.5f, 9f);
+        captureCamera.transform.localRotation = MathUtil.LookRotation(new Vector3(-5f, -2.3f, -9f), Vector3.UnitY);
+        captureCamera.AddComponent<Camera>().depth = 1f;
+        capture.SetActive(false);
+        c.specificObjects[8] = capture;
+        c.specificObjects[9] = PrefabParts.Object(w, "roadBlock1", t, LevelGround.Walk(-142f, 22f));
+        c.specificObjects[10] = PrefabParts.Object(w, "roadBlock2", t, LevelGround.Walk(-142f, 28f));
+
+        LevelRoot.Point(w, "riderNew", t, LevelGround.Walk(-76f, 25f), 270f);
+        LevelScripting.PopulateLevel2(t, c);
         return root;
+    }
+
+    /// <summary>A camera over <paramref name="from"/>, <paramref name="height"/> m up, looking at <paramref name="at"/>.</summary>
+    internal static GameObject ShotOver(World w, Transform parent, string name, Vector2 from, Vector2 at, float height)
+    {
+        var set = w.CreateGameObject(name, parent);
+        set.transform.localPosition = LevelGround.At(from.X, from.Y);
+        var cam = w.CreateGameObject($"{name}Camera", set.transform);
+        cam.transform.localPosition = new Vector3(0f, height, 0f);
+        cam.transform.LookAt(LevelGround.At(at.X, at.Y) + new Vector3(0f, 1.5f, 0f));
+        cam.AddComponent<Camera>().depth = 1f;
+        return set;
     }
 }
