@@ -14,7 +14,7 @@ namespace Sagebrush.Game.Tests.Actors;
 
 public class GunmenTests
 {
-    private static readonly Vector3 Post = new(0f, 0f, 60f);
+    private static readonly Vector3 Post = CombatRun.Square;
 
     /// <summary>A gunman on foot at <see cref="Post"/> that does not walk (speed 0), so its path distance stays put.</summary>
     private static (GameObject Gunman, NavMeshAgent Agent, Animator Animator) Gunman(GameRun run, bool withVoice = true)
@@ -148,11 +148,18 @@ public class GunmenTests
 
     private static void MoveRider(GameRun run, Vector3 from, float distance)
     {
-        run.PlacePlayer(Vector3.Zero);
-        var offset = run.Controller.gamePlayer[0].transform.position - run.Controller.gamePlayer[1].transform.position;
-        float dy = from.Y - offset.Y;
-        float flat = MathF.Sqrt(distance * distance - dy * dy);
-        run.PlacePlayer(new Vector3(from.X, 0f, from.Z - flat) - new Vector3(offset.X, 0f, offset.Z));
+        run.PlacePlayer(from);
+        var horse = run.Controller.gamePlayer[1].transform.position;
+        var offset = run.Controller.gamePlayer[0].transform.position - horse;
+        // The ground is not quite level: settle the rider's height and the flat distance together.
+        var at = new Vector3(from.X, 0f, from.Z - distance) - new Vector3(offset.X, 0f, offset.Z);
+        for (int i = 0; i < 6; i++)
+        {
+            float dy = from.Y - (CombatRun.Ground(at).Y + offset.Y);
+            float flat = MathF.Sqrt(distance * distance - dy * dy);
+            at = new Vector3(from.X, 0f, from.Z - flat) - new Vector3(offset.X, 0f, offset.Z);
+        }
+        run.PlacePlayer(at);
     }
 
     [Theory]
@@ -186,7 +193,9 @@ public class GunmenTests
         var shooter = g.GetComponent<trainShooters>()!;
         run.Frame(2);
         Assert.True(animator.GetBool("shoot"));
-        MoveRider(run, g.transform.position, 30f);
+        // Level with the rider, straight ahead along z, where the sum and the difference are exact in floats.
+        var rider = run.Controller.gamePlayer[0].transform.position;
+        g.transform.position = rider + new Vector3(0f, 0f, 30f);
         run.Frame();
         float timer = shooter.timer;
         run.Frame(2);

@@ -46,11 +46,20 @@ internal static class CombatRun
         return null;
     }
 
-    /// <summary>Puts the player's horse (and the rider sitting on it) at a point, facing +Z.</summary>
+    /// <summary>The village square: open, level ground no level's characters use while level 6 plays.</summary>
+    public static readonly Vector3 Square = scenes.levels.LevelGround.At(188f, 100f);
+
+    /// <summary>Open country west of the market, clear of every level's characters.</summary>
+    public static readonly Vector3 Range = scenes.levels.LevelGround.At(-100f, -60f);
+
+    /// <summary>The ground under (x, z) of a point.</summary>
+    public static Vector3 Ground(Vector3 at) => scenes.levels.LevelGround.At(at.X, at.Z);
+
+    /// <summary>Puts the player's horse (and the rider sitting on it) on the ground under a point, facing +Z.</summary>
     public static void PlacePlayer(this GameRun run, Vector3 at)
     {
         var horse = run.Controller.gamePlayer[1].transform;
-        horse.position = at;
+        horse.position = Ground(at);
         horse.rotation = Quaternion.Identity;
     }
 }

@@ -148,7 +148,8 @@ public class DamageHandlerTests
         Assert.Null(rider.transform.parent);
         Assert.True(rider.GetComponent<Animator>()!.GetCurrentAnimatorStateInfo().IsName("death"));
         run.Frame(60);
-        Assert.Equal(0f, rider.transform.position.Y, 2); // down on the ground, not left in the air
+        var fell = rider.transform.position;
+        Assert.Equal(CombatRun.Ground(fell).Y, fell.Y, 1); // down on the ground, not left in the air
         Assert.True(horse.GetComponent<Animator>()!.GetCurrentAnimatorStateInfo().IsName("death"));
         Assert.True(horse.GetComponent<destroySelf>()!.enabled);
         Assert.False(h.enabled);

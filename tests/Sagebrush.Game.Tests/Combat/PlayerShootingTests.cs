@@ -57,14 +57,15 @@ public class PlayerShootingTests
         var c = run.Controller;
         var combat = c.gamePlayer[0].GetComponent<RiderCombat>()!;
         var target = run.Dummy(CombatTags.Shooter, 1000f, "practice");
-        target.transform.position = new Vector3(0f, 0f, 40f);
+        var range = CombatRun.Range;
+        target.transform.position = CombatRun.Ground(range + new Vector3(0f, 0f, 20f));
         target.gameObject.AddComponent<CapsuleCollider>().center = new Vector3(0f, 1f, 0f);
-        run.PlacePlayer(new Vector3(0f, 0f, 20f));
+        run.PlacePlayer(range);
         // Aim: the player camera looks straight at the target's chest.
         var cam = c.playerCam.transform;
         c.playerCam.transform.root.gameObject.GetComponent<FreeLookCameraRig>()!.enabled = false;
-        cam.position = new Vector3(0f, 2.2f, 16f);
-        cam.rotation = MathUtil.LookRotation(Vector3.Normalize(new Vector3(0f, 1f, 40f) - cam.position), Vector3.UnitY);
+        cam.position = range + new Vector3(0f, 2.2f, -4f);
+        cam.rotation = MathUtil.LookRotation(Vector3.Normalize(target.transform.position + new Vector3(0f, 1f, 0f) - cam.position), Vector3.UnitY);
         run.Frame(2);
 
         Assert.False(combat.Fire()); // holstered

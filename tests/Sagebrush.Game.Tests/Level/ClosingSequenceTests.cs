@@ -21,9 +21,8 @@ public class ClosingSequenceTests
     {
         using var run = GameRun.Gameplay(2);
         var c = run.Controller;
-        LevelScripting.PopulateLevel2(c.gameLevels[1].transform, c);
         var thief = c.specificObjects[1];
-        var patrol = thief.GetComponent<Sagebrush.Game.actors.prisonerPatroling>() ?? thief.AddComponent<Sagebrush.Game.actors.prisonerPatroling>();
+        var patrol = thief.GetComponent<Sagebrush.Game.actors.prisonerPatroling>()!;
         var runaway = c.specificObjects[11];
         var probe = new LevelProbe(run.World);
         run.RunUntil(23); // opening and briefing over
@@ -48,7 +47,7 @@ public class ClosingSequenceTests
         AssertAt(t0 + 7, run.FirstTime(e => Field(e, "GameManager", "shootPlayer", true)), "opponent's countdown");
         AssertAt(t0 + 8, run.FirstTime(e => Is(e, "active", "specificObjects[4]", false), t0), "duel cue gone");
         Assert.Null(run.FirstTime(e => Is(e, "enabled", "gameCanvas[0]", true), t0)); // only the duel canvas
-        Assert.Equal(Vector3.Zero, thief.transform.position);
+        Assert.Equal(Vector2.Zero, new Vector2(thief.transform.position.X, thief.transform.position.Z)); // on the ground there
         Assert.True(thief.GetComponent<NavMeshAgent>()!.isStopped);
         Assert.Null(thief.GetComponent<MinimapIcon>());
         Assert.False(patrol.enabled);
@@ -90,8 +89,6 @@ public class ClosingSequenceTests
         using var run = GameRun.Gameplay(6);
         var c = run.Controller;
         var root = c.gameLevels[5].transform;
-        Vector3[] drops = { new(-30f, 0f, 40f), new(30f, 0f, 40f), new(0f, 0f, 90f) };
-        LevelScripting.PopulateLevel6(root, c, drops[0], drops[1], drops[2]);
         var points = new[] { root.Find("deliveryPoint1")!.gameObject, null!, null! };
         points[1] = c.specificObjects[13].transform.Find("deliveryPoint2")!.gameObject;
         points[2] = c.specificObjects[14].transform.Find("deliveryPoint3")!.gameObject;

@@ -87,8 +87,7 @@ public class EndPointTests
     {
         using var run = GameRun.Gameplay(1);
         var c = run.Controller;
-        var escape = new Vector3(0f, 0f, 150f);
-        LevelScripting.PopulateLevel1(c.gameLevels[0].transform, c, escape, 0f);
+        var escape = c.gameLevels[0].transform.Find("escapeLine")!.position;
         var thief = c.specificObjects[0];
         var probe = new LevelProbe(run.World);
         run.RunUntil(25); // opening, briefing, and the thief is off

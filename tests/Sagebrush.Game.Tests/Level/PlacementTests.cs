@@ -9,29 +9,13 @@ using Sagebrush.Game.Tests.Scenes;
 
 namespace Sagebrush.Game.Tests.Level;
 
-/// <summary>The placement functions called from inside a scene build, as the scene builders will.</summary>
+/// <summary>The level scripting the gameplay scene places while it is built.</summary>
 public class PlacementTests
 {
-    private const int TestScene = 40;
-
     [Fact]
-    public void Scripts_placed_while_the_gameplay_scene_is_built_are_armed_when_it_starts()
+    public void Level_scripts_placed_by_the_gameplay_scene_are_armed_when_it_starts()
     {
-        using var run = new GameRun();
-        run.World.Scenes.Register(TestScene, "gameplay with level scripts", w =>
-        {
-            GameplayScene.Build(w);
-            var c = w.FindObjectOfType<gameControler>()!;
-            var levels = c.levelsParent.transform;
-            LevelScripting.PopulateLevel1(levels.GetChild(0), c, new Vector3(0f, 0f, 150f), 0f);
-            LevelScripting.PopulateLevel2(levels.GetChild(1), c);
-            LevelScripting.PopulateLevel6(levels.GetChild(5), c, new Vector3(-30f, 0f, 40f), new Vector3(30f, 0f, 40f), new Vector3(0f, 0f, 90f));
-            LevelScripting.AttachTrainHit(c.gamePlayer[1]);
-            HintTags.Build(w, c.gameCanvas[0].transform);
-        });
-        run.Store.SetInt(gameConstants.currentLevel, 6);
-        run.Store.SetInt(gameConstants.Level, 6);
-        run.Load(TestScene);
+        using var run = GameRun.Gameplay(6);
         run.Frame();
 
         var c = run.Controller;

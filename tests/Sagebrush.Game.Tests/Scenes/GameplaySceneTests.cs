@@ -10,7 +10,7 @@ namespace Sagebrush.Game.Tests.Scenes;
 public class GameplaySceneTests
 {
     [Fact]
-    public void It_holds_ten_level_roots_in_order_each_with_its_start_points_and_a_visible_placeholder()
+    public void It_holds_ten_level_roots_in_order_each_with_its_start_points_and_something_to_see()
     {
         using var run = GameRun.Gameplay(1);
         var c = run.Controller;

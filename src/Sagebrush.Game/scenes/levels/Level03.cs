@@ -29,6 +29,8 @@ internal static class Level03
             if (i > 0) horse.SetActive(false);
             c.level3Horses[i] = horse;
         }
+        // Each robber after the first rides in here, on the loop, ahead of the player.
+        LevelRoot.Point(w, "enemyHorseSpawnPoint", t, LevelGround.Walk(-82f, -134f), 250f);
         return root;
     }
 }
