@@ -10,7 +10,7 @@ namespace Sagebrush;
 /// <summary>Opens the game window with the UI drawer, the audio device and the keyboard/mouse/gamepad.</summary>
 internal static class DesktopLauncher
 {
-    public static int Run(World world, LaunchOptions options, Log log)
+    public static int Run(World world, LaunchOptions options, Log log, Sagebrush.Game.autopilot.Autopilot? pilot = null)
     {
         string? screenshot = options.ScreenshotPath is null ? null : Path.GetFullPath(options.ScreenshotPath);
         var host = new DesktopHost(world, new DesktopOptions
@@ -21,7 +21,9 @@ internal static class DesktopLauncher
         }, log);
         host.Layers.Add(new RaylibAudioLayer());
         host.Layers.Add(new RaylibUiLayer());
-        host.InputDevice = new RaylibInputDevice();
+        var keyboardAndPad = new RaylibInputDevice();
+        // The autopilot plays over the real devices: a person can still take the keys.
+        host.InputDevice = pilot is null ? keyboardAndPad : pilot.Over(keyboardAndPad);
         return host.Run();
     }
 }

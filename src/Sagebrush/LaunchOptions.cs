@@ -21,6 +21,9 @@ internal sealed class LaunchOptions
           --at S             when to take the screenshot
           --ads off          start no advertising service
           --promo-url URL    address of the other-games icon list
+          --autopilot [all]  the game plays itself through the controls: the current level
+                             (exit 0 won, 3 lost, 4 undecided when --seconds runs out), or
+                             with "all" levels 1 to 10 in order (exit 0 only if all are won)
           --help             show this text
         """;
 
@@ -38,6 +41,8 @@ internal sealed class LaunchOptions
     public bool AdsOff { get; private set; }
     public string? PromoUrl { get; private set; }
     public bool Help { get; private set; }
+    public bool Autopilot { get; private set; }
+    public bool AutopilotAll { get; private set; }
 
     public static LaunchOptions Parse(string[] args)
     {
@@ -54,6 +59,10 @@ internal sealed class LaunchOptions
             switch (a)
             {
                 case "--help": case "-h": o.Help = true; break;
+                case "--autopilot":
+                    o.Autopilot = true;
+                    if (i + 1 < args.Length && args[i + 1] == "all") { o.AutopilotAll = true; i++; }
+                    break;
                 case "--headless": o.Headless = true; break;
                 case "--data-dir": o.DataDir = Value(); break;
                 case "--fps": o.Fps = Int(a, Value(), 1, 1000); break;

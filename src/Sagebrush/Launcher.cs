@@ -4,6 +4,7 @@ using Sagebrush.Engine.Hosting;
 using Sagebrush.Engine.Scripting;
 using Sagebrush.Engine.Storage;
 using Sagebrush.Game;
+using Sagebrush.Game.autopilot;
 using Sagebrush.Game.state;
 
 namespace Sagebrush;
@@ -11,6 +12,7 @@ namespace Sagebrush;
 /// <summary>Reads the command line, sets up logs, progress, trace and script, and runs the chosen host.</summary>
 internal static class Launcher
 {
+    public const int LevelSelectScene = 2;
     public const int GameplayScene = 3;
 
     public static int Main(string[] args)
@@ -84,6 +86,14 @@ internal static class Launcher
         GameBootstrap.Install(context);
 
         int scene = options.Scene ?? 0;
+        if (options.AutopilotAll && options.Level is null)
+        {
+            // From the level select, level 1 chosen.
+            store.SetInt("currentLevel", 1);
+            if (store.GetInt("Level") < 1) store.SetInt("Level", 1);
+            scene = options.Scene ?? LevelSelectScene;
+        }
+        else if (options.Autopilot && options.Level is null && options.Scene is null) scene = GameplayScene;
         if (options.Level is { } level)
         {
             store.SetInt("currentLevel", level);
@@ -93,15 +103,24 @@ internal static class Launcher
         if (!world.Scenes.Has(scene)) throw new LaunchError($"--scene: there is no scene with build index {scene}");
         world.Scenes.LoadScene(scene);
 
+        Autopilot? pilot = null;
+        if (options.Autopilot)
+        {
+            pilot = new Autopilot(world, null, allLevels: options.AutopilotAll);
+            pilot.LevelDecided += report => Console.WriteLine(report.ToString());
+        }
+
         int code = 0;
         try
         {
             if (options.Headless)
             {
+                if (pilot is not null) world.Input.Device = pilot;
                 var host = new HeadlessHost(world, options.Fps);
                 host.Run(options.Seconds ?? double.PositiveInfinity);
             }
-            else code = DesktopLauncher.Run(world, options, log);
+            else code = DesktopLauncher.Run(world, options, log, pilot);
+            if (pilot is not null && code == 0) code = pilot.ExitCode;
         }
         finally
         {
