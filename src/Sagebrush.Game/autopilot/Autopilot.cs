@@ -31,6 +31,9 @@ public sealed class Autopilot : IInputDevice
     public const float EngageDistance = 24f;
     public const float FireDistance = 45f;
 
+    /// <summary>Nearer than this a gunman is hard to bring into the sights from the saddle.</summary>
+    public const float TooClose = 8f;
+
     private const float ReactionSeconds = 0.35f;
     private const float MaxLookStick = 0.75f;
     private const float LookDegreesPerFrame = 3f;
@@ -163,6 +166,8 @@ public sealed class Autopilot : IInputDevice
         var target = (_flaws & AutopilotFlaw.ShootsBystanders) != 0 ? Nearest(me, BystanderTags, 60f) : PickTarget(c, me);
         var goal = PickGoal(c, me, target, out bool holdStill);
 
+        if (Environment.GetEnvironmentVariable("AP_DEBUG") is not null && _frame % 60 == 0)
+            Console.WriteLine($"t={Now:F1} me=({me.X:F0},{me.Z:F0}) gait={ride.gait} spd={ride.speed:F1} target={target?.name}@({target?.transform.position.X:F0},{target?.transform.position.Z:F0}) goal=({goal.X:F0},{goal.Z:F0}) hold={holdStill} hp={rider.GetComponent<DamageHandler>()?.Health} drawn={c.drawIconToggle} route={_route.Count}/{_routeNext}");
         Ride(pad, ride, horse.transform, goal, holdStill, target);
         Shoot(pad, c, combat, rig, target, me);
     }
@@ -272,8 +277,10 @@ public sealed class Autopilot : IInputDevice
             float d = Vector3.Distance(Flat(me), Flat(t));
             bool onFoot = target.CompareTag(CombatTags.Shooter) && target.GetComponent<NavMeshAgent>() is not null;
             // Gunmen on foot: stop in range and let them come. Riders and wolves: ride them down.
-            holdStill = onFoot && d < EngageDistance && SeesClearly(target);
+            holdStill = onFoot && d < EngageDistance && d > TooClose && SeesClearly(target);
             goal = t;
+            // Too close to get the sights on him: open the distance again.
+            if (onFoot && d <= TooClose) goal = me + Vector3.Normalize(Flat(me - t) + new Vector3(1e-3f, 0f, 0f)) * 14f;
             if (!onFoot && target.GetComponent<NavMeshAgent>() is null)
             {
                 // On the train: ride beside the line, east of the rails.
@@ -422,7 +429,7 @@ public sealed class Autopilot : IInputDevice
         float dPitch = wantPitch - rig.pitch;
         pad.RightStick = new Vector2(Stick(-dYaw), Stick(dPitch));
 
-        bool onTarget = MathUtil.Angle(cam.forward, dir) < 1.5f || CrosshairOn(cam, target, combat);
+        bool onTarget = CrosshairOn(cam, target, combat);
         if (!onTarget || Now - _aimSince < ReactionSeconds || (_flaws & AutopilotFlaw.NeverFires) != 0 || d > FireDistance) return;
         if ((_flaws & AutopilotFlaw.ShootsBystanders) == 0 && BystanderInLine(cam, combat, d)) return;
         pad.PadButtons[(int)GamepadButton.RightTrigger] = true;
