@@ -8,7 +8,7 @@ using Sagebrush.Game.state;
 namespace Sagebrush.Tools.LevelMap;
 
 /// <summary>
-/// The gameplay scene on one level, built headless the way the launcher builds it (open world,
+/// The gameplay scene on one level, built headless the way the launcher builds it (the open world,
 /// progress in a throw-away folder) and run on a fixed 60 fps clock until the drawing time.
 /// </summary>
 public sealed class LevelScene : IDisposable
@@ -28,7 +28,7 @@ public sealed class LevelScene : IDisposable
         World = new World(seed, log);
         _store = new ProgressStore(_dir, log);
         World.AddSystem(new ProgressStoreSystem(_store));
-        var context = new GameContext(World, _store, new GameOptions { Headless = true, OpenWorld = true });
+        var context = new GameContext(World, _store, new GameOptions { Headless = true });
         GameBootstrap.Install(context);
         _store.SetInt("currentLevel", level);
         if (_store.GetInt("Level") < level) _store.SetInt("Level", level);

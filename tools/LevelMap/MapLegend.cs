@@ -35,12 +35,12 @@ public static class MapLegend
             r.StrokeRect((int)c.X - 2 * h, (int)c.Y - h, (int)c.X + 2 * h, (int)c.Y + h, edge);
         }
 
-        void Stroke(Vector2 c, uint color, float width, bool dashed = false)
+        void Stroke(Vector2 c, uint color, float width, bool dashed = false, bool onGround = false)
         {
             var a = c - new Vector2(7 * scale, 0);
             var b = c + new Vector2(7 * scale, 0);
             // On a patch of ground, as on the map: dark lines vanish on the panel.
-            r.FillRect((int)a.X - scale, (int)c.Y - 4 * scale, (int)b.X + scale, (int)c.Y + 4 * scale, 0xC6C99A);
+            if (onGround) r.FillRect((int)a.X - scale, (int)c.Y - 4 * scale, (int)b.X + scale, (int)c.Y + 4 * scale, 0xC6C99A);
             if (dashed) r.DashedLine(a, b, color, width, 3f * scale, 2f * scale);
             else r.Line(a, b, color, width);
         }
@@ -54,8 +54,8 @@ public static class MapLegend
         Row(c => Box(c, 0x3C78D2, 0x000000), "river water");
         Row(c => Box(c, 0x9A7448, 0x3A2A18), "bridge deck");
         Row(c => Stroke(c, MapPalette.Road, 4f * scale), "road");
-        Row(c => Stroke(c, MapPalette.Rail, 2f * scale), "railway (dashed: tunnel)");
-        Row(c => Stroke(c, 0x000000, 1f), "contour 2.5 m, bold 10 m");
+        Row(c => Stroke(c, MapPalette.Rail, 2f * scale, onGround: true), "railway (dashed: tunnel)");
+        Row(c => Stroke(c, 0x6E6246, 1f, onGround: true), "contour 2.5 m, bold 10 m");
         y += row / 2;
 
         Text("solids and volumes", MapPalette.DimText);

@@ -51,7 +51,7 @@ public static class MapReport
             var centres = g.Select(t => t.Collider.transform.TransformPoint(t.Collider.center)).ToList();
             int walkable = nav is null ? 0 : centres.Count(c => nav.IsWalkable(c.X, c.Z));
             string under = g.Key.parent is { } pa ? $" under {pa.name}" : "";
-            sb.AppendLine(inv, $"trigger  {g.Key.name} x{g.Count()}{under}: z {centres.Min(c => c.Z):0.0}..{centres.Max(c => c.Z):0.0}, x {centres.Min(c => c.X):0.0}..{centres.Max(c => c.X):0.0}; {walkable} centred on walkable ground{(walkable > 0 ? ":" : "")}");
+            sb.AppendLine(inv, $"trigger  {g.Key.name} x{g.Count()}{under}: z {centres.Min(c => c.Z):0.0}..{centres.Max(c => c.Z):0.0}, x {centres.Min(c => c.X):0.0}..{centres.Max(c => c.X):0.0}; {walkable} centred on walkable ground{(walkable > 0 ? " (listed below)" : "")}");
         }
         foreach (var (collider, live) in census.Triggers.OrderBy(t => t.Collider.gameObject.name, StringComparer.Ordinal))
         {
