@@ -135,8 +135,9 @@ public static class LevelScripting
         line.transform.localRotation = MathUtil.Euler(0f, yawDegrees, 0f);
         line.layer = LayerNames.IgnoreRaycast;
         var volume = line.AddComponent<BoxCollider>();
-        volume.size = new Vector3(width, 6f, 2f);
-        volume.center = new Vector3(0f, 3f, 0f);
+        // Tall enough to stand across rolling ground: the line is drawn at one point of a slope.
+        volume.size = new Vector3(width, 40f, 3f);
+        volume.center = Vector3.Zero;
         volume.isTrigger = true;
 
         var view = w.CreateGameObject("escapeView", line.transform);

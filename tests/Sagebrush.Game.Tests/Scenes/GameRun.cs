@@ -25,10 +25,10 @@ internal sealed class GameRun : IDisposable
     public GameContext Context { get; }
     public TraceWriter Trace { get; }
 
-    public GameRun()
+    public GameRun(long seed = 1)
     {
         Directory.CreateDirectory(_dir);
-        World = new World(1);
+        World = new World(seed);
         World.Log.AddSink(_log);
         Trace = new TraceWriter(World, _traceStream);
         World.Trace = Trace;
@@ -39,9 +39,9 @@ internal sealed class GameRun : IDisposable
     }
 
     /// <summary>Starts the gameplay scene on <paramref name="level"/> with <paramref name="unlocked"/> levels open.</summary>
-    public static GameRun Gameplay(int level, int? unlocked = null)
+    public static GameRun Gameplay(int level, int? unlocked = null, long seed = 1)
     {
-        var run = new GameRun();
+        var run = new GameRun(seed);
         run.Store.SetInt(gameConstants.currentLevel, level);
         run.Store.SetInt(gameConstants.Level, unlocked ?? Math.Clamp(level, 1, 10));
         run.Load((int)ActiveScene.Gameplay);
