@@ -8,8 +8,11 @@ namespace Sagebrush.Game.kit;
 /// <summary>
 /// The player camera's rig, the root of the camera's hierarchy: it follows its target from
 /// behind and above, the mouse and the right stick orbit it, it swings back behind the rider
-/// when left alone while riding, keeps out of walls, and closes in over the shoulder while the
-/// gun is drawn. Switched off, it stays where it is.
+/// when left alone while riding, and closes in over the shoulder while the gun is drawn. The view
+/// keeps out of walls, rocks and the ground: the trailing pivot never crosses a wall between it
+/// and the rider, the boom is shortened where it meets something solid or dips to within
+/// <see cref="groundMargin"/> of the terrain, and the camera never ends inside a collider or below
+/// the ground. Switched off, it stays where it is.
 /// </summary>
 public sealed class FreeLookCameraRig : Behaviour
 {
@@ -40,6 +43,12 @@ public sealed class FreeLookCameraRig : Behaviour
     /// <summary>Layers that block the camera (walls, rocks); the player's own layers are left out.</summary>
     public int obstacleMask = ~(Sagebrush.Game.combat.CombatTags.PlayerLayerMask | (1 << RiderCombat.PlayerHorseLayer));
     public float wallMargin = 0.3f;
+    /// <summary>How much room the camera keeps round itself, so the near plane never cuts into a wall.</summary>
+    public float cameraRadius = 0.45f;
+    /// <summary>The camera and its boom stay at least this high above the terrain.</summary>
+    public float groundMargin = 0.6f;
+    /// <summary>How quickly a boom shortened by an obstacle grows back once clear (a shorter one snaps in at once).</summary>
+    public float boomReturnSharpness = 6f;
 
     public float yaw;
     public float pitch = 12f;
@@ -52,6 +61,13 @@ public sealed class FreeLookCameraRig : Behaviour
     private bool _turned;
     private Vector3 _lastTargetPosition;
     private bool _placed;
+    private float _boom = -1f;
+    private readonly List<Collider> _overlaps = new(8);
+
+    /// <summary>Spacing of the terrain samples along the boom, metres.</summary>
+    private const float BoomSample = 0.4f;
+    /// <summary>Steps the camera comes in by while it still overlaps something.</summary>
+    private const float OverlapStep = 0.25f;
 
     protected override void Start()
     {
@@ -66,6 +82,7 @@ public sealed class FreeLookCameraRig : Behaviour
         if (target is null) return;
         yaw = HeadingOf(target);
         _placed = false;
+        _boom = -1f;
     }
 
     protected override void LateUpdate()
@@ -127,13 +144,59 @@ public sealed class FreeLookCameraRig : Behaviour
         float wanted = MathUtil.Lerp(distance, aimDistance, zoom);
         var side = Vector3.Transform(-Vector3.UnitX, rotation) * (aimShoulder * zoom);
         var back = Vector3.Transform(-Vector3.UnitZ, rotation);
-        var from = transform.position + side;
-        float reach = wanted;
-        if (GamePhysics.For(World).Raycast(from, back, out var hit, wanted + wallMargin, obstacleMask))
-            reach = MathF.Max(0.4f, hit.distance - wallMargin);
-        cam.transform.position = from + back * reach;
+        var physics = GamePhysics.For(World);
+        var from = SafePivot(physics, targetPos, transform.position + side);
+        float reach = BoomReach(physics, from, back, wanted);
+        _boom = _boom < 0f || reach < _boom ? reach : MathUtil.Lerp(_boom, reach, 1f - MathF.Exp(-boomReturnSharpness * dt));
+        var at = from + back * _boom;
+        if (physics.TryGetGroundHeight(at.X, at.Z, out float ground) && at.Y < ground + groundMargin) at.Y = ground + groundMargin;
+        cam.transform.position = at;
         cam.transform.rotation = rotation;
         cam.fieldOfView = MathUtil.Lerp(fieldOfView, aimFieldOfView, zoom);
+    }
+
+    /// <summary>
+    /// The trailing pivot, pulled back toward the rider where a wall stands between them (it lags
+    /// behind at a gallop, so it can cut a corner the rider went round) and lifted clear of the ground.
+    /// </summary>
+    private Vector3 SafePivot(PhysicsWorld physics, Vector3 targetPos, Vector3 pivot)
+    {
+        // The rider's chest: the horse's body keeps that clear of everything solid.
+        var safe = targetPos + new Vector3(0f, 0.6f, 0f);
+        var toPivot = pivot - safe;
+        float length = toPivot.Length();
+        if (length > 1e-4f && physics.Raycast(safe, toPivot / length, out var hit, length + wallMargin, obstacleMask))
+            pivot = safe + toPivot / length * MathF.Max(0f, hit.distance - wallMargin);
+        if (physics.TryGetGroundHeight(pivot.X, pivot.Z, out float ground) && pivot.Y < ground + groundMargin) pivot.Y = ground + groundMargin;
+        return pivot;
+    }
+
+    /// <summary>How far back along the boom the camera can go: short of the first solid thing, of the ground, and out of any collider.</summary>
+    private float BoomReach(PhysicsWorld physics, Vector3 from, Vector3 back, float wanted)
+    {
+        float reach = wanted;
+        if (physics.Raycast(from, back, out var hit, wanted + wallMargin, obstacleMask))
+            reach = MathF.Max(0f, hit.distance - wallMargin);
+        for (float t = BoomSample; t <= reach; t += BoomSample)
+        {
+            var p = from + back * t;
+            if (physics.TryGetGroundHeight(p.X, p.Z, out float ground) && p.Y < ground + groundMargin)
+            {
+                reach = MathF.Max(0f, t - BoomSample);
+                break;
+            }
+        }
+        while (reach > 0f && Overlapping(physics, from + back * reach)) reach = MathF.Max(0f, reach - OverlapStep);
+        return reach;
+    }
+
+    private bool Overlapping(PhysicsWorld physics, Vector3 point)
+    {
+        physics.OverlapSphere(point, cameraRadius, _overlaps, obstacleMask);
+        bool any = false;
+        for (int i = 0; i < _overlaps.Count && !any; i++) any = _overlaps[i] is not TerrainCollider;
+        _overlaps.Clear();
+        return any;
     }
 
     private static float HeadingOf(Transform t)

@@ -10,8 +10,11 @@ namespace Sagebrush.Game.kit;
 /// the rider's (and the horse's) <see cref="RiderInput"/>. Gaits step up and down from a stand to
 /// a gallop; speed follows the gait smoothly, steering is sharper the slower the horse goes and a
 /// standing horse turns on the spot. The horse moves through its <see cref="CharacterMover"/>, so
-/// it follows the ground and slides along walls and fences. The horse's animator gets "Speed"
-/// (m/s) and "Gait"; the rider bobs in the saddle with the stride.
+/// it follows the ground and slides along walls and fences. The mover's capsule is only as wide
+/// as the horse's barrel, so probes ahead of the chest and behind the rump keep the rest of its
+/// length out of walls too: the horse stops with its nose at a wall, and turning beside one
+/// makes it step clear. The horse's animator gets "Speed" (m/s) and "Gait"; the rider bobs in the
+/// saddle with the stride.
 /// </summary>
 public sealed class RiderController : Behaviour
 {
@@ -38,6 +41,14 @@ public sealed class RiderController : Behaviour
     public int groundMask = ~((1 << 20) | (1 << RiderCombat.PlayerHorseLayer));
     private const float MaxFall = 500f;
 
+    /// <summary>How far the horse's chest and head reach ahead of its centre, and its rump behind, metres.</summary>
+    public float frontReach = 1.3f;
+    public float rearReach = 1.0f;
+    /// <summary>Half the width of the body, where the side probes run.</summary>
+    public float bodyHalfWidth = 0.25f;
+    /// <summary>Heights of the probes above the hooves: knees and chest (lower things are stepped over by the mover).</summary>
+    private static readonly float[] ProbeHeights = [0.6f, 1.35f];
+
     /// <summary>Height of the rider's bounce at a gallop, metres.</summary>
     public float bobHeight = 0.07f;
 
@@ -53,6 +64,7 @@ public sealed class RiderController : Behaviour
     private float _steer;
     private float _fallSpeed;
     private float _stridePhase;
+    private readonly List<RaycastHit> _probeHits = new(8);
 
     private static readonly float[] StrideRate = [1.2f, 0f, 1.8f, 2.6f, 1.8f, 2.3f];
 
@@ -97,10 +109,38 @@ public sealed class RiderController : Behaviour
         float gallop = gaitSpeeds.Length > (int)RiderGait.Gallop ? gaitSpeeds[(int)RiderGait.Gallop] : 11.5f;
         float turnRate = MathUtil.Lerp(turnRateStanding, turnRateGallop, MathF.Abs(speed) / MathF.Max(gallop, 0.1f));
         float yaw = _steer * turnRate * dt;
-        if (MathF.Abs(yaw) > 0f) horse.rotation = Quaternion.CreateFromAxisAngle(Vector3.UnitY, -yaw * MathUtil.Deg2Rad) * horse.rotation;
+        var stepClear = Vector3.Zero;
+        if (MathF.Abs(yaw) > 0f) stepClear = Turn(yaw);
 
-        Move(dt);
+        Move(dt, stepClear);
         Animate(dt);
+    }
+
+    /// <summary>
+    /// Turns the horse by <paramref name="yaw"/> degrees; when that swings its head or rump into
+    /// something, returns the step back (or forward) that clears it, and refuses the turn when
+    /// there is no room at either end.
+    /// </summary>
+    private Vector3 Turn(float yaw)
+    {
+        var h = horse!;
+        var before = h.rotation;
+        h.rotation = Quaternion.CreateFromAxisAngle(Vector3.UnitY, -yaw * MathUtil.Deg2Rad) * before;
+        if (_mover is null || _mover.IsDestroyed) return Vector3.Zero;
+        var forward = FlatForward(h);
+        float front = Clearance(h.position, forward, frontReach, out _);
+        float rear = Clearance(h.position, -forward, rearReach, out _);
+        bool headIn = front < frontReach, rumpIn = rear < rearReach;
+        if (headIn && rumpIn)
+        {
+            float oldFront = Clearance(h.position, FlatForward(before), frontReach, out _);
+            float oldRear = Clearance(h.position, -FlatForward(before), rearReach, out _);
+            if (front < oldFront - 1e-3f || rear < oldRear - 1e-3f) h.rotation = before;
+            return Vector3.Zero;
+        }
+        if (headIn) return -forward * (frontReach - front);
+        if (rumpIn) return forward * (rearReach - rear);
+        return Vector3.Zero;
     }
 
     private void ReadGait(bool control)
@@ -117,32 +157,106 @@ public sealed class RiderController : Behaviour
         if (step != 0) gait = (RiderGait)Math.Clamp((int)gait + step, (int)RiderGait.Back, (int)RiderGait.Gallop);
     }
 
-    private void Move(float dt)
+    private void Move(float dt, Vector3 stepClear)
     {
         var h = horse!;
-        var forward = MathUtil.Flat(h.forward);
-        if (forward.LengthSquared() > 1e-8f) forward = Vector3.Normalize(forward);
-        var motion = forward * (speed * dt);
+        var forward = FlatForward(h);
+        float along = speed * dt;
+        var motion = forward * along;
         if (_mover is not null && !_mover.IsDestroyed)
         {
             float gap = GroundGap(h.position);
             // A horse standing on the ground stays put; with nothing at all below (a scene
             // without ground) it keeps its height rather than fall for ever.
-            if (speed == 0f && MathF.Abs(gap) < 0.01f)
+            if (speed == 0f && stepClear == Vector3.Zero && MathF.Abs(gap) < 0.01f)
             {
                 _fallSpeed = 0f;
                 return;
             }
+            if (along != 0f) motion = KeepLengthClear(h.position, forward, along);
+            motion += stepClear;
             if (_mover.isGrounded) _fallSpeed = 2f;
             else if (float.IsFinite(gap)) _fallSpeed += gravity * dt;
             else _fallSpeed = 0f;
             motion.Y -= _fallSpeed * dt;
+            var start = h.position;
             _mover.Move(motion);
+            // Pressed against something head-on, the horse is stopped, not galloping on the spot.
+            var moved = MathUtil.Flat(h.position - start);
+            float wanted = MathF.Abs(along);
+            if (wanted > 1e-4f && moved.Length() < 0.25f * wanted) speed = MathF.CopySign(moved.Length() / dt, speed);
         }
         else
         {
             h.position += motion;
         }
+    }
+
+    /// <summary>
+    /// The forward (or backward) motion cut short where the head (or rump) would meet something,
+    /// the rest of it turned along that surface, as the capsule itself slides along walls.
+    /// </summary>
+    private Vector3 KeepLengthClear(Vector3 at, Vector3 forward, float along)
+    {
+        var dir = along > 0f ? forward : -forward;
+        float reach = along > 0f ? frontReach : rearReach;
+        float distance = MathF.Abs(along);
+        float clear = Clearance(at, dir, reach + distance, out var normal);
+        if (clear >= reach + distance) return dir * distance;
+        float free = MathF.Max(0f, clear - reach);
+        var rest = dir * (distance - free);
+        var n = MathUtil.Flat(normal);
+        if (n.LengthSquared() > 1e-6f)
+        {
+            n = Vector3.Normalize(n);
+            float into = Vector3.Dot(rest, n);
+            if (into < 0f) rest -= n * into;
+        }
+        else rest = Vector3.Zero;
+        return dir * free + rest;
+    }
+
+    /// <summary>
+    /// How far the horse's body can go from <paramref name="at"/> along <paramref name="dir"/>
+    /// before something solid, up to <paramref name="maxDistance"/>: rays at knee and chest
+    /// height down both flanks. The ground is left to the mover (it climbs what it can), and so
+    /// are other riders and animals, which push each other as capsules.
+    /// </summary>
+    private float Clearance(Vector3 at, Vector3 dir, float maxDistance, out Vector3 normal)
+    {
+        normal = Vector3.Zero;
+        float best = maxDistance;
+        var physics = GamePhysics.For(World);
+        var side = new Vector3(dir.Z, 0f, -dir.X) * bodyHalfWidth;
+        var self = horse!;
+        for (int hi = 0; hi < ProbeHeights.Length; hi++)
+        for (int s = -1; s <= 1; s++)
+        {
+            var origin = at + new Vector3(0f, ProbeHeights[hi], 0f) + side * s;
+            physics.RaycastAll(origin, dir, _probeHits, best, groundMask);
+            for (int i = 0; i < _probeHits.Count; i++)
+            {
+                var hit = _probeHits[i];
+                var c = hit.collider;
+                if (c is TerrainCollider or CharacterMover || c.transform.IsChildOf(self)) continue;
+                if (hit.distance < best)
+                {
+                    best = hit.distance;
+                    normal = hit.normal;
+                }
+                break;
+            }
+        }
+        _probeHits.Clear();
+        return best;
+    }
+
+    private static Vector3 FlatForward(Transform t) => FlatForward(t.rotation);
+
+    private static Vector3 FlatForward(Quaternion rotation)
+    {
+        var f = MathUtil.Flat(Vector3.Transform(Vector3.UnitZ, rotation));
+        return f.LengthSquared() > 1e-8f ? Vector3.Normalize(f) : Vector3.UnitZ;
     }
 
     /// <summary>Height of <paramref name="at"/> above the ground under it; infinity when there is none.</summary>

@@ -184,6 +184,67 @@ public class RiderKitTests
         Assert.Equal(held, rig.transform.position);
     }
 
+    private static (FreeLookCameraRig Rig, Camera Camera) CameraOn(Ride ride)
+    {
+        var rig = ride.World.CreateGameObject("rig");
+        var cam = ride.World.CreateGameObject("cam", rig.transform).AddComponent<Camera>();
+        var free = rig.AddComponent<FreeLookCameraRig>();
+        free.target = ride.Rider.transform;
+        return (free, cam);
+    }
+
+    [Theory]
+    [InlineData(12f)]   // the usual view, the boom rising gently into a steeper hill
+    [InlineData(-25f)]  // looking up from low down
+    [InlineData(45f)]
+    public void The_camera_stays_above_a_steep_slope_rising_behind_the_rider(float pitch)
+    {
+        // Flat where the horse stands, then a 40 degree rise behind it.
+        static float Ground(float x, float z) => MathF.Max(0f, -z - 1.5f) * 0.84f;
+        using var ride = new Ride(ground: Ground);
+        var (rig, cam) = CameraOn(ride);
+        rig.pitch = pitch;
+        for (int frame = 0; frame < 90; frame++)
+        {
+            ride.World.Frame(Dt);
+            rig.yaw += 0.5f; // swinging round, across the slope and back
+            var p = cam.transform.position;
+            Assert.True(p.Y >= Ground(p.X, p.Z) + rig.groundMargin - 0.05f, $"frame {frame}: the camera at {p} is within {rig.groundMargin} m of the ground ({Ground(p.X, p.Z):F2})");
+            var pivot = rig.transform.position;
+            for (float t = 0.1f; t <= 1f; t += 0.1f)
+            {
+                var q = Vector3.Lerp(pivot, p, t);
+                Assert.True(q.Y > Ground(q.X, q.Z), $"frame {frame}: the view from {pivot} to {p} passes under the ground at {q}");
+            }
+        }
+    }
+
+    [Fact]
+    public void A_horse_backed_into_a_building_stops_with_its_rump_at_the_wall_and_the_camera_stays_outside()
+    {
+        using var ride = new Ride();
+        var wall = ride.World.CreateGameObject("store");
+        wall.transform.position = new Vector3(0f, 0f, -8f);
+        var box = wall.AddComponent<BoxCollider>();
+        box.size = new Vector3(12f, 6f, 10f);
+        box.center = new Vector3(0f, 3f, -5f); // its front wall at z = -8
+        var (rig, cam) = CameraOn(ride);
+        ride.Tap(Key.S); // back up
+        Assert.Equal(RiderGait.Back, ride.Controller.gait);
+        ride.Run(8f);
+
+        var horse = ride.Horse.transform.position;
+        Assert.InRange(horse.Z, -8f + ride.Controller.rearReach - 0.05f, -8f + ride.Controller.rearReach + 0.4f);
+        Assert.True(MathF.Abs(ride.Controller.speed) < 0.5f, "stopped at the wall, not backing on the spot");
+        for (int i = 0; i < 60; i++)
+        {
+            ride.World.Frame(Dt);
+            rig.yaw += 1.5f; // and swung round while it stands there
+            var p = cam.transform.position;
+            Assert.True(p.Z > -8f + 0.4f, $"the camera at {p} is in or against the wall");
+        }
+    }
+
     private sealed class Pad : IInputDevice
     {
         public Vector2 Left;

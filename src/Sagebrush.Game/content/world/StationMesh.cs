@@ -71,6 +71,8 @@ public static class StationMesh
         {
             new(new Vector3(0, ph * 0.5f, 0), new Vector3(pl, ph, pw)),
             new(new Vector3(0, (dh + ph) * 0.5f, dz), new Vector3(dw + 0.3f, dh + ph, dd + 0.3f)),
+            // The canopy's tin, so a camera beside the platform stays under it rather than pokes through.
+            new(new Vector3(0, canopyY + 0.15f, -0.3f), new Vector3(dw + 9f, 0.3f, pw + 0.6f)),
         };
         return new WorldProp(mesh, solids, new Vector3(0, canopyY + 0.8f, pw * 0.5f - 0.44f), 7f);
     }

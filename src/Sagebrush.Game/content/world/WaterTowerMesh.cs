@@ -36,10 +36,13 @@ public static class WaterTowerMesh
             Pole(b, new Vector3(0, legTop + 0.9f, r + 0.2f), new Vector3(0, legTop + 3.6f, r + 0.2f), 0.03f, 5, WorldPalette.Iron);
         }
         var mesh = b.Build("water tower");
-        var solids = new List<LocalBox>();
-        for (int sx = -1; sx <= 1; sx += 2)
-        for (int sz = -1; sz <= 1; sz += 2)
-            solids.Add(new LocalBox(new Vector3(sx * 2.0f, 1.5f, sz * 2.0f), new Vector3(0.5f, 3f, 0.5f)));
+        // The braced legs close the foot all round; the tank up top keeps the camera out of it.
+        float top = legTop + 0.25f + tank + 1.5f;
+        var solids = new List<LocalBox>
+        {
+            new(new Vector3(0, legTop * 0.5f, 0), new Vector3(4.6f, legTop, 4.6f)),
+            new(new Vector3(0, (legTop + top) * 0.5f, 0), new Vector3(2f * r + 0.4f, top - legTop, 2f * r + 0.4f)),
+        };
         return new WorldProp(mesh, solids);
     }
 

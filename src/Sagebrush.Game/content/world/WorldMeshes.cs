@@ -22,6 +22,8 @@ public static class WorldMeshes
     private static readonly Lazy<Mesh[]> _barrelCacti = new(() => [SmallPropMeshes.BarrelCactus(5), SmallPropMeshes.BarrelCactus(6)]);
     private static readonly Lazy<Mesh[]> _rocks = new(() => [SmallPropMeshes.Rock(2), SmallPropMeshes.Rock(5), SmallPropMeshes.Rock(9), SmallPropMeshes.Rock(14), SmallPropMeshes.Rock(23)]);
     private static readonly Lazy<Mesh[]> _shrubs = new(() => [SmallPropMeshes.Shrub(31), SmallPropMeshes.Shrub(32), SmallPropMeshes.Shrub(33)]);
+    private static readonly Lazy<Mesh[]> _rushes = new(() => [RiverBankMeshes.Rushes(61), RiverBankMeshes.Rushes(62), RiverBankMeshes.Rushes(63)]);
+    private static readonly Lazy<WorldProp> _deepWaterSign = new(RiverBankMeshes.WarningSign);
     private static readonly Lazy<Mesh[]> _deadTrees = new(() => [SmallPropMeshes.DeadTree(41), SmallPropMeshes.DeadTree(42), SmallPropMeshes.DeadTree(43)]);
 
     public static Mesh Barrel => _barrel.Value;
@@ -37,4 +39,6 @@ public static class WorldMeshes
     public static IReadOnlyList<Mesh> Rocks => _rocks.Value;
     public static IReadOnlyList<Mesh> Shrubs => _shrubs.Value;
     public static IReadOnlyList<Mesh> DeadTrees => _deadTrees.Value;
+    public static IReadOnlyList<Mesh> Rushes => _rushes.Value;
+    public static WorldProp DeepWaterSign => _deepWaterSign.Value;
 }

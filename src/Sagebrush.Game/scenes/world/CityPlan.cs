@@ -62,7 +62,7 @@ internal static class CityPlan
         var wagon = WorldMeshes.Wagon;
         var covered = WorldMeshes.CoveredWagon;
         var wagonBox = new[] { new LocalBox(new Vector3(0, 1f, 0.4f), new Vector3(2.1f, 2f, 4.4f)) };
-        w.Scatter(WorldRoots.City, "covered wagon", covered, city.Min.X + 30f, street - 3.5f, 95f, 160f, wagonBox);
+        w.Scatter(WorldRoots.City, "covered wagon", covered, city.Min.X + 30f, street + 3.5f, 95f, 160f, wagonBox);
         w.Scatter(WorldRoots.City, "wagon", wagon, city.Max.X - 30f, street + 3.8f, 262f, 160f, wagonBox);
         w.Scatter(WorldRoots.City, "wagon", wagon, city.Center.X + 26f, street + 30f, 200f, 160f, wagonBox);
     }

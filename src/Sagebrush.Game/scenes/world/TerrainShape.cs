@@ -247,8 +247,10 @@ public sealed class TerrainShape
         if (d >= hw + river.BankWidth) return h;
         if (d <= hw)
         {
+            // A deep channel that shelves up steeply only near the edge.
             float k = d / hw;
-            return river.WaterLevel - river.BedDepth * (1f - k * k);
+            float k2 = k * k;
+            return river.WaterLevel - river.BedDepth * (1f - k2 * k2);
         }
         float s = SmoothStep(hw, hw + river.BankWidth, d);
         float top = MathF.Max(h, river.WaterLevel + 0.3f);

@@ -20,7 +20,7 @@ internal static class VillagePlan
 
         w.Place(root, "chapel", ChapelMesh.Build(), c.X + 2f, c.Y + 25f, 180f);
         // The well stands north of the middle, leaving the plaza itself open.
-        w.Scatter(root, "well", WorldMeshes.Well, c.X + 2f, c.Y + 8f, 30f, 160f, [new LocalBox(new Vector3(0, 0.45f, 0), new Vector3(2f, 0.9f, 2f))], navRadius: 1.05f);
+        w.Scatter(root, "well", WorldMeshes.Well, c.X + 2f, c.Y + 8f, 30f, 160f, [new LocalBox(new Vector3(0, 1.3f, 0), new Vector3(2f, 2.6f, 2f))], navRadius: 1.05f);
 
         // Angles round the plaza (degrees from +X, counter-clockwise seen from above); west and south stay open for the roads.
         ReadOnlySpan<float> angles = [15f, 48f, 128f, 158f, 206f, 236f, 300f, 332f];

@@ -12,5 +12,5 @@ internal sealed class WorldMaterials
 {
     public readonly Material Terrain = new("terrain", Color.White);
     public readonly Material Props = new("world props", Color.White);
-    public readonly Material Water = new("river water", new Color(0.78f, 0.95f, 0.95f, 0.74f), MaterialMode.Transparent);
+    public readonly Material Water = new("river water", new Color(0.92f, 1f, 1f, 1f), MaterialMode.Transparent);
 }

@@ -15,6 +15,9 @@ public static class WorldNavigation
     /// <summary>Ground steeper than this is not walked: horses and wolves keep to gentle slopes.</summary>
     public const float MaxSlopeDegrees = 32f;
 
+    /// <summary>Solids whose underside is higher than this above their prop's foot are ridden under, not round.</summary>
+    public const float OverheadClearance = 2.6f;
+
     private static readonly Lazy<NavGrid> Shared = new(() => NavMeshBaker.Bake(CreateBakeInput(WorldPlan.Default)));
 
     /// <summary>The baked area of the default world, baked on first use (thread-safe).</summary>
@@ -47,8 +50,10 @@ public static class WorldNavigation
             }
             foreach (var box in WorldPlanner.WorldBoxes(p))
             {
-                // Decks and platforms are walked on, not round: only what stands above a rider's step blocks.
+                // Decks and platforms are walked on, not round: only what stands above a rider's step blocks,
+                // and only up to a rider's head (a canopy or a tank overhead is ridden under).
                 if (box.Center.Y + box.Size.Y * 0.5f < p.Position.Y + 0.35f) continue;
+                if (box.Center.Y - box.Size.Y * 0.5f > p.Position.Y + OverheadClearance) continue;
                 if (IsDeck(plan, p)) continue;
                 input.Obstacles.Add(NavObstacle.Box(box.Center, box.Size, box.YawDegrees));
             }
