@@ -55,6 +55,7 @@ public sealed class Autopilot : IInputDevice
     private double _routeAt = double.NegativeInfinity;
     private double _storySince = -1, _cueSince = -1, _stuckSince = -1, _unstickUntil = -1, _aimSince = -1;
     private GameObject? _aimTarget;
+    private bool _reachMoving;
     private float _aimTargetHealth;
     private Vector3 _spread;
     private double _spreadAt;
@@ -258,6 +259,7 @@ public sealed class Autopilot : IInputDevice
 
         // A goal to reach: the nearest live end point (the thief, the runaway, the next delivery).
         Vector3? reach = null;
+        _reachMoving = false;
         float best = float.PositiveInfinity;
         var root = _level >= 1 && _level <= c.gameLevels.Count ? c.gameLevels[_level - 1] : null;
         if (root is not null)
@@ -266,7 +268,12 @@ public sealed class Autopilot : IInputDevice
             {
                 if (!end.isActiveAndEnabled || end.once) continue;
                 float d = Vector3.Distance(me, end.transform.position);
-                if (d < best) { best = d; reach = end.transform.position; }
+                if (d < best)
+                {
+                    best = d;
+                    reach = end.transform.position;
+                    _reachMoving = end.GetComponentInParent<NavMeshAgent>() is { } runner && runner.velocity.LengthSquared() > 1f;
+                }
             }
         }
         Vector3 goal;
@@ -333,6 +340,8 @@ public sealed class Autopilot : IInputDevice
                 want = toGoal > 40f ? RiderGait.Gallop : toGoal > 14f ? RiderGait.Canter : RiderGait.Trot;
                 if (sharp > 70f) want = RiderGait.Walk;
                 else if (sharp > 35f && want > RiderGait.Trot) want = RiderGait.Trot;
+                // Someone running from us: flat out until we are on him.
+                if (_reachMoving && toGoal > 4f) want = RiderGait.Gallop;
                 // A moving quarry: match it rather than overrun it.
                 if (target is not null && target.GetComponent<NavMeshAgent>() is null && toGoal < 10f) want = RiderGait.Canter;
             }

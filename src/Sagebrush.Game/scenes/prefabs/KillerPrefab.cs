@@ -16,7 +16,8 @@ public static class KillerPrefab
     public static GameObject Target(World w, Transform parent, string name, Vector3 localPosition, GameObject waypoints)
     {
         var go = TownsfolkPrefab.Walker(w, parent, name, localPosition, waypoints, lookIndex: 1);
-        PrefabParts.Sphere(go, 0.6f, new Vector3(0f, 1f, 0f), trigger: true);
+        // Wide enough that a knife at the killer's side reaches it once the two stand shoulder to shoulder.
+        PrefabParts.Sphere(go, 1.0f, new Vector3(0f, 1f, 0f), trigger: true);
         go.AddComponent<targetHandler>();
         return go;
     }
