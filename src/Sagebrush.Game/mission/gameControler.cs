@@ -7,6 +7,7 @@ using Sagebrush.Engine.Particles;
 using Sagebrush.Engine.Rendering;
 using Sagebrush.Engine.Scheduling;
 using Sagebrush.Engine.Storage;
+using Sagebrush.Engine.Tweening;
 using Sagebrush.Engine.UI;
 using Sagebrush.Game.kit;
 using Sagebrush.Game.presentation;
@@ -568,7 +569,10 @@ public partial class gameControler : Behaviour
     private void Shrink(string tagName)
     {
         var obj = Find(tagName);
-        if (obj is not null) obj.transform.localScale = Vector3.Zero;
+        if (obj is null) return;
+        // A grow still under way would bring the tag back once the clock runs again.
+        Tween.Stop(obj, TweenKind.Scale);
+        obj.transform.localScale = Vector3.Zero;
     }
 
     // ---------------- scene objects by role ----------------
@@ -641,7 +645,9 @@ public partial class gameControler : Behaviour
 
     private void SetFade(bool on)
     {
-        if (fadeScript is not null) fadeScript.enabled = on;
+        if (fadeScript is null) return;
+        if (on) fadeScript.Restart();
+        else fadeScript.enabled = false;
     }
 
     private static void Place(GameObject? obj, Transform at)
