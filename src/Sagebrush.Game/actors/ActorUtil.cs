@@ -6,11 +6,11 @@ namespace Sagebrush.Game.actors;
 /// <summary>Small look-ups the characters share.</summary>
 internal static class ActorUtil
 {
-    /// <summary>The player rider (element 0 of the controller's players), or null.</summary>
-    public static GameObject? PlayerRider(gameControler? gc) => PlayerAt(gc, 0);
+    /// <summary>The player rider, or null.</summary>
+    public static GameObject? PlayerRider(gameControler? gc) => PlayerAt(gc, GamePlayer.Rider);
 
-    /// <summary>The player horse (element 1 of the controller's players), or null.</summary>
-    public static GameObject? PlayerHorse(gameControler? gc) => PlayerAt(gc, 1);
+    /// <summary>The player horse, or null.</summary>
+    public static GameObject? PlayerHorse(gameControler? gc) => PlayerAt(gc, GamePlayer.Horse);
 
     private static GameObject? PlayerAt(gameControler? gc, int index)
     {

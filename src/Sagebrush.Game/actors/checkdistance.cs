@@ -13,8 +13,6 @@ public sealed class checkdistance : Behaviour
     public float maxDistance = 60f;
     public float dist;
 
-    private const int StrayedTooFar = 0;
-
     protected override void Start() => GameControler = FindObjectOfType<gameControler>()!;
 
     protected override void Update()
@@ -25,7 +23,7 @@ public sealed class checkdistance : Behaviour
         var gc = GameControler;
         if (dist > maxDistance && !gc.gameWin && !gc.gameOver && !gc.timeOver)
         {
-            ActorUtil.At(gc.gameOverTexts, StrayedTooFar)?.SetActive(true);
+            ActorUtil.At(gc.gameOverTexts, GameOverText.StrayedTooFar)?.SetActive(true);
             gc.gameOver = true;
             gc.gameOverFunc();
         }

@@ -24,10 +24,6 @@ public sealed class controlTarget : Behaviour
     public bool once;
     public gameControler GameControler;
 
-    private const int PlayerFigure = 6;
-    private const int OpponentFigure = 7;
-    private const int OpponentFlash = 1;
-
     private readonly WaitForSeconds _oneSecond = new(1f);
 
     protected override void Start()
@@ -43,8 +39,8 @@ public sealed class controlTarget : Behaviour
 
     protected override void Update()
     {
-        var player = ActorUtil.At(GameControler?.specificObjects, PlayerFigure);
-        var opponent = ActorUtil.At(GameControler?.specificObjects, OpponentFigure);
+        var player = ActorUtil.At(GameControler?.specificObjects, SpecificObject.PlayerDuelFigure);
+        var opponent = ActorUtil.At(GameControler?.specificObjects, SpecificObject.OpponentDuelFigure);
         if (player is not null && opponent is not null)
         {
             player.transform.LookAt(opponent.transform.position);
@@ -109,7 +105,7 @@ public sealed class controlTarget : Behaviour
 
         record.enemyShooted = true;
         movingScript?.Pause();
-        var opponent = ActorUtil.At(GameControler?.specificObjects, OpponentFigure);
+        var opponent = ActorUtil.At(GameControler?.specificObjects, SpecificObject.OpponentDuelFigure);
         if (opponent is not null)
         {
             FindAnimator(opponent)?.SetTrigger("shoot");
@@ -117,11 +113,11 @@ public sealed class controlTarget : Behaviour
         }
         yield return new WaitForSeconds(0.4f);
 
-        var flash = ActorUtil.At(GameControler?.muzzleFlashes, OpponentFlash);
+        var flash = ActorUtil.At(GameControler?.muzzleFlashes, DuelFlash.Opponent);
         if (flash is not null) PlayFlash(flash);
         yield return new WaitForSeconds(0.6f);
 
-        var player = ActorUtil.At(GameControler?.specificObjects, PlayerFigure);
+        var player = ActorUtil.At(GameControler?.specificObjects, SpecificObject.PlayerDuelFigure);
         if (player is not null) FindAnimator(player)?.SetTrigger("death");
         if (GameControler is not null && !GameControler.gameWin) GameControler.gameOver = true;
         yield return new WaitForSeconds(3f);

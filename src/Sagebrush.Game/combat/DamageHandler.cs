@@ -25,9 +25,6 @@ public sealed class DamageHandler : Behaviour, IHealthSource
     /// <summary>What the health bar reads.</summary>
     public float CurrentHealth => Health;
 
-    private const int CivilianReason = 1;
-    private const int AnimalReason = 2;
-
     protected override void Start()
     {
         GameControler = FindObjectOfType<gameControler>()!;
@@ -55,17 +52,17 @@ public sealed class DamageHandler : Behaviour, IHealthSource
             case CombatTags.Goat:
                 GetComponent<LegacyAnimation>()?.Play("death");
                 Disable(GetComponent<goatRandomAnim>());
-                LoseLevel(AnimalReason, agent);
+                LoseLevel(GameOverText.AnimalShot, agent);
                 break;
             case CombatTags.Animals:
                 GetComponent<LegacyAnimation>()?.Play("death");
                 Disable(GetComponent<prisonerPatroling>());
-                LoseLevel(AnimalReason, agent);
+                LoseLevel(GameOverText.AnimalShot, agent);
                 break;
             case CombatTags.Civilian:
                 animtor?.SetTrigger("death");
                 Disable(GetComponent<prisonerPatroling>());
-                LoseLevel(CivilianReason, agent);
+                LoseLevel(GameOverText.CivilianShot, agent);
                 break;
             case CombatTags.Shooter:
                 ShooterDeath(agent);
@@ -109,7 +106,7 @@ public sealed class DamageHandler : Behaviour, IHealthSource
             Disable(horse.GetComponentInChildren<prisonerPatroling>());
         }
 
-        var rider = Player(gc, 0);
+        var rider = Player(gc, GamePlayer.Rider);
         if (rider is not null)
         {
             Disable(rider.GetComponent<RiderInput>());
@@ -160,7 +157,7 @@ public sealed class DamageHandler : Behaviour, IHealthSource
         transform.SetParent(null);
 
         if (gc is null) return;
-        var horse = Player(gc, 1);
+        var horse = Player(gc, GamePlayer.Horse);
         if (horse is not null) Disable(horse.GetComponent<RiderInput>());
         gc.hideControls();
         animtor?.SetTrigger("death");

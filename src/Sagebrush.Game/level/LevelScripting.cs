@@ -22,13 +22,13 @@ public static class LevelScripting
     public static readonly Color ThiefIconColor = new(0.85f, 0.15f, 0.1f, 1f);
 
     /// <summary>
-    /// Level 1: reaching the thief (<c>specificObjects[0]</c>) wins; the thief crossing the escape
+    /// Level 1: reaching the thief (<see cref="SpecificObject.Level1Thief"/>) wins; the thief crossing the escape
     /// line at <paramref name="escapeLine"/> loses. The thief runs under the tag "run" when the
     /// scene gave it none, and gets a body the escape line can see when it has no collider.
     /// </summary>
     public static void PopulateLevel1(Transform levelRoot, gameControler c, Vector3 escapeLine, float escapeLineYaw, float escapeLineWidth = 30f)
     {
-        var thief = LevelSwitches.Element(c.specificObjects, 0);
+        var thief = LevelSwitches.Element(c.specificObjects, SpecificObject.Level1Thief);
         if (thief is not null)
         {
             if (thief.CompareTag("Untagged")) thief.tag = prisonEscapeChecker.RunnerTag;
@@ -47,20 +47,20 @@ public static class LevelScripting
     }
 
     /// <summary>
-    /// Level 2: the thief (<c>specificObjects[1]</c>) carries the duel's end point and its minimap
-    /// icon; the one who got away (<c>specificObjects[11]</c>) carries the capture's. Both are
+    /// Level 2: the thief (<see cref="SpecificObject.Level2Thief"/>) carries the duel's end point and its minimap
+    /// icon; the one who got away (<see cref="SpecificObject.ChaseTarget"/>) carries the capture's. Both are
     /// animated end points on the characters themselves, which own the navigation agents the
     /// closing sequence stops.
     /// </summary>
     public static void PopulateLevel2(Transform levelRoot, gameControler c)
     {
-        var thief = LevelSwitches.Element(c.specificObjects, 1);
+        var thief = LevelSwitches.Element(c.specificObjects, SpecificObject.Level2Thief);
         if (thief is not null)
         {
             EndPointOn(thief, animated: true, CarriedEndPointRadius);
             Icon(thief, ThiefIconColor);
         }
-        var runaway = LevelSwitches.Element(c.specificObjects, 11);
+        var runaway = LevelSwitches.Element(c.specificObjects, SpecificObject.ChaseTarget);
         if (runaway is not null)
         {
             EndPointOn(runaway, animated: true, CarriedEndPointRadius);
@@ -70,15 +70,15 @@ public static class LevelScripting
 
     /// <summary>
     /// Level 6: three delivery points, reached in turn. The first is there from the start; the
-    /// second sits under <c>specificObjects[13]</c> and the third under <c>specificObjects[14]</c>,
+    /// second sits under <see cref="SpecificObject.SecondDelivery"/> and the third under <see cref="SpecificObject.ThirdDelivery"/>,
     /// which the stages before switch on (holders are made when the scene has none).
     /// </summary>
     public static void PopulateLevel6(Transform levelRoot, gameControler c, Vector3 firstDrop, Vector3 secondDrop, Vector3 thirdDrop)
     {
         var w = levelRoot.gameObject.World;
         Drop(w, "deliveryPoint1", levelRoot, levelRoot.TransformPoint(firstDrop));
-        Drop(w, "deliveryPoint2", Holder(w, levelRoot, c, 13, "secondDelivery"), levelRoot.TransformPoint(secondDrop));
-        Drop(w, "deliveryPoint3", Holder(w, levelRoot, c, 14, "thirdDelivery"), levelRoot.TransformPoint(thirdDrop));
+        Drop(w, "deliveryPoint2", Holder(w, levelRoot, c, SpecificObject.SecondDelivery, "secondDelivery"), levelRoot.TransformPoint(secondDrop));
+        Drop(w, "deliveryPoint3", Holder(w, levelRoot, c, SpecificObject.ThirdDelivery, "thirdDelivery"), levelRoot.TransformPoint(thirdDrop));
     }
 
     /// <summary>

@@ -22,10 +22,12 @@ internal static class LevelSwitches
         if (c.playerCam is not null) c.playerCam.enabled = on;
     }
 
-    /// <summary>Switching the screen fade on runs one fade to black and back; off resets it.</summary>
+    /// <summary>Switching the screen fade on runs one fresh fade to black and back; off resets it.</summary>
     public static void SetFade(gameControler c, bool on)
     {
-        if (c.fadeScript is not null) c.fadeScript.enabled = on;
+        if (c.fadeScript is null) return;
+        if (on) c.fadeScript.Restart();
+        else c.fadeScript.enabled = false;
     }
 
     public static void StopAgent(GameObject obj)

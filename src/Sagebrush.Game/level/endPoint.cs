@@ -33,8 +33,8 @@ public sealed class endPoint : Behaviour, ITriggerListener
 
     // Level 6 holds the player still during its cut scenes; these remember what the freeze took.
     private bool _frozen;
-    private readonly bool[] _inputWasOn = new bool[2];
-    private readonly bool[] _bodyWasKinematic = new bool[2];
+    private readonly bool[] _inputWasOn = new bool[GamePlayer.Count];
+    private readonly bool[] _bodyWasKinematic = new bool[GamePlayer.Count];
 
     protected override void Awake()
     {
@@ -96,7 +96,7 @@ public sealed class endPoint : Behaviour, ITriggerListener
                 yield return new WaitForSeconds(2f);
 
                 record.showMiniGameCanvas = true;
-                var thief = Element(c.specificObjects, 1);
+                var thief = Element(c.specificObjects, SpecificObject.Level2Thief);
                 if (thief is not null)
                 {
                     var patrol = thief.GetComponent<prisonerPatroling>();
@@ -105,21 +105,21 @@ public sealed class endPoint : Behaviour, ITriggerListener
                     StopAgent(thief);
                     RemoveMinimapIcon(thief);
                 }
-                SetActive(c.gamePlayer, 0, false);
-                SetActive(c.gamePlayer, 1, false);
+                SetActive(c.gamePlayer, GamePlayer.Rider, false);
+                SetActive(c.gamePlayer, GamePlayer.Horse, false);
                 SetCamera(c, false);
-                SetActive(c.specificObjects, 3, true);
+                SetActive(c.specificObjects, SpecificObject.DuelSet, true);
                 yield return new WaitForSeconds(2f);
 
                 c.showControls();
                 yield return new WaitForSeconds(3f);
 
-                SetActive(c.specificObjects, 4, true);
-                SetActive(c.specificObjects, 5, true);
+                SetActive(c.specificObjects, SpecificObject.DuelCue, true);
+                SetActive(c.specificObjects, SpecificObject.DuelGunshot, true);
                 record.shootPlayer = true;
                 yield return new WaitForSeconds(1f);
 
-                SetActive(c.specificObjects, 4, false);
+                SetActive(c.specificObjects, SpecificObject.DuelCue, false);
                 break;
 
             case 2:
@@ -129,12 +129,12 @@ public sealed class endPoint : Behaviour, ITriggerListener
                 SetFade(c, true);
                 yield return new WaitForSeconds(2f);
 
-                SetActive(c.gamePlayer, 0, false);
-                SetActive(c.gamePlayer, 1, false);
+                SetActive(c.gamePlayer, GamePlayer.Rider, false);
+                SetActive(c.gamePlayer, GamePlayer.Horse, false);
                 SetCamera(c, false);
-                SetActive(c.specificObjects, 8, true);
-                SetActive(c.specificObjects, 9, false);
-                SetActive(c.specificObjects, 10, false);
+                SetActive(c.specificObjects, SpecificObject.CaptureSet, true);
+                SetActive(c.specificObjects, SpecificObject.RoadBlock1, false);
+                SetActive(c.specificObjects, SpecificObject.RoadBlock2, false);
                 if (!c.gameOver) c.gameWin = true;
                 yield return new WaitForSeconds(6f);
 
@@ -158,7 +158,7 @@ public sealed class endPoint : Behaviour, ITriggerListener
         c.hideControls();
         yield return new WaitForSeconds(2f);
 
-        int cutScene = 2 + stage;
+        int cutScene = LevelAnimation.Delivery(stage);
         Freeze(c, true);
         SetCamera(c, false);
         SetActive(c.levelAnimations, cutScene, true);
@@ -174,11 +174,11 @@ public sealed class endPoint : Behaviour, ITriggerListener
         {
             case 1:
                 SetActive(c.levelAnimations, cutScene, false);
-                SetActive(c.specificObjects, 15, true);
-                SetActive(c.specificObjects, 16, true);
+                SetActive(c.specificObjects, SpecificObject.DeliveredBarrel1, true);
+                SetActive(c.specificObjects, SpecificObject.DeliveredBarrel2, true);
                 Freeze(c, false);
                 SetCamera(c, true);
-                SetActive(c.specificObjects, 13, true);
+                SetActive(c.specificObjects, SpecificObject.SecondDelivery, true);
                 c.showControls();
                 gameObject.SetActive(false);
                 break;
@@ -186,7 +186,7 @@ public sealed class endPoint : Behaviour, ITriggerListener
                 SetActive(c.levelAnimations, cutScene, false);
                 Freeze(c, false);
                 SetCamera(c, true);
-                SetActive(c.specificObjects, 14, true);
+                SetActive(c.specificObjects, SpecificObject.ThirdDelivery, true);
                 c.showControls();
                 gameObject.SetActive(false);
                 break;
@@ -209,7 +209,7 @@ public sealed class endPoint : Behaviour, ITriggerListener
     {
         if (freeze == _frozen) return;
         _frozen = freeze;
-        for (int i = 0; i < 2; i++)
+        for (int i = 0; i < GamePlayer.Count; i++)
         {
             var player = Element(c.gamePlayer, i);
             if (player is null) continue;

@@ -41,7 +41,7 @@ public sealed class gamoverTrain : Behaviour, ITriggerListener
         var c = GameControler;
         c.hideControls();
         c.gameOver = true;
-        LevelSwitches.Element(c.specificObjects, 17)?.GetComponent<AudioSource>()?.Stop();
+        LevelSwitches.Element(c.specificObjects, SpecificObject.TrainSound)?.GetComponent<AudioSource>()?.Stop();
         yield return new WaitForSeconds(HitDelay);
         c.gameOverFunc();
     }

@@ -12,7 +12,8 @@ namespace Sagebrush.Game.mission;
 /// </summary>
 public sealed class BookReadingScript : Behaviour
 {
-    public string[] story =
+    /// <summary>The briefings by <c>storyline</c>.</summary>
+    public static readonly IReadOnlyList<string> Storylines = new[]
     {
         "Chase the thief before \nHe Escapes.",
         "Shoot wolfs in farms and \n Save Goats. ",
@@ -25,6 +26,8 @@ public sealed class BookReadingScript : Behaviour
         "Now Find and Shoot the\n Second Robber ",
         "Now Find and Shoot the\n Third Robber ",
     };
+
+    public string[] story = Storylines.ToArray();
 
     public gameControler? GameControler;
     public float waitTime1 = 0.1f;

@@ -19,13 +19,13 @@ public partial class gameControler
             if (drawIconToggle)
             {
                 drawIconToggle = false;
-                if (image is not null) image.sprite = DrawIcon(1);
+                if (image is not null) image.sprite = DrawSprite(DrawIcon.Holstered);
                 crossHair?.SetActive(false);
             }
             else
             {
                 drawIconToggle = true;
-                if (image is not null) image.sprite = DrawIcon(0);
+                if (image is not null) image.sprite = DrawSprite(DrawIcon.Drawn);
                 crossHair?.SetActive(true);
             }
         }
@@ -40,16 +40,16 @@ public partial class gameControler
     {
         var record = GameManager.Instance;
         if (record.enemyShooted) return;
-        var figure = SpecificObject(6);
+        var figure = SpecificSlot(SpecificObject.PlayerDuelFigure);
         if (figure is not null) (figure.GetComponent<Animator>() ?? figure.GetComponentInChildren<Animator>())?.SetTrigger("shoot");
-        SpecificObject(5)?.GetComponent<AudioSource>()?.Play();
+        SpecificSlot(SpecificObject.DuelGunshot)?.GetComponent<AudioSource>()?.Play();
         record.playerShooted = true;
         hideControls();
         StartCoroutine(followEnemy());
     }
 
-    private Sprite? DrawIcon(int index) => drawIcons is { } icons && index < icons.Length ? icons[index] : null;
+    private Sprite? DrawSprite(int index) => drawIcons is { } icons && index < icons.Length ? icons[index] : null;
 
-    private GameObject? SpecificObject(int index) =>
+    private GameObject? SpecificSlot(int index) =>
         specificObjects is { } objects && index < objects.Length ? objects[index] : null;
 }

@@ -7,6 +7,7 @@ using Sagebrush.Engine.Particles;
 using Sagebrush.Engine.Rendering;
 using Sagebrush.Engine.Scheduling;
 using Sagebrush.Engine.Storage;
+using Sagebrush.Engine.Tweening;
 using Sagebrush.Engine.UI;
 using Sagebrush.Game.kit;
 using Sagebrush.Game.presentation;
@@ -37,18 +38,18 @@ public partial class gameControler : Behaviour
     public GameObject train;
     public AnimatorController playerDeath;
     public Text storyText;
-    public GameObject[] popUps = new GameObject[6];
-    public Canvas[] gameCanvas = new Canvas[3];
-    public GameObject[] gamePlayer = new GameObject[2];
+    public GameObject[] popUps = new GameObject[PopUp.Count];
+    public Canvas[] gameCanvas = new Canvas[GameCanvas.Count];
+    public GameObject[] gamePlayer = new GameObject[GamePlayer.Count];
     public GameObject[] people = Array.Empty<GameObject>();
     public GameObject[] speedChangeBtn = new GameObject[2];
-    public Sprite[] drawIcons = new Sprite[2];
-    public GameObject[] levelAnimations = new GameObject[9];
-    public GameObject[] specificObjects = new GameObject[18];
+    public Sprite[] drawIcons = new Sprite[DrawIcon.Count];
+    public GameObject[] levelAnimations = new GameObject[LevelAnimation.Count];
+    public GameObject[] specificObjects = new GameObject[SpecificObject.Count];
     public GameObject[] shootBtns = new GameObject[2];
     public GameObject[] level3Horses = new GameObject[3];
-    public GameObject[] gameOverTexts = new GameObject[3];
-    public GameObject[] muzzleFlashes = new GameObject[2];
+    public GameObject[] gameOverTexts = new GameObject[GameOverText.Count];
+    public GameObject[] muzzleFlashes = new GameObject[DuelFlash.Count];
     public List<GameObject> gameLevels = new();
     public bool gameOver;
     public bool timeOver;
@@ -64,8 +65,6 @@ public partial class gameControler : Behaviour
     /// <summary>Seconds between a count win and the win popup.</summary>
     public const float CountWinDelay = 3f;
 
-    private static readonly int[] CountWinLevels = { 3, 4, 5, 7, 8, 9, 10 };
-    private static readonly int[] CountWinTargets = { 3, 3, 5, 8, 9, 11, 6 };
     private static readonly string[] FirstLevelTags = { "tag1", "tag2", "tag3", "tag4", "tag5" };
 
     private IHealthSource? _health;
@@ -138,40 +137,19 @@ public partial class gameControler : Behaviour
 
     private void ApplyLevelSetup(int level)
     {
-        var record = GameManager.Instance;
-        switch (level)
+        var rule = LevelRules.For(level);
+        if (rule is null) return;
+        if (rule.StartMounted) StartMounted();
+        GameManager.Instance.storyline = rule.Storyline;
+        playAnim = rule.OpensWithCutScene;
+        if (rule.Has(LevelSetup.ThiefIdle)) SetChildBool(Thief, "idle", true);
+        if (rule.Has(LevelSetup.HideFireButtons)) HideFireButtons();
+        if (rule.Has(LevelSetup.FaceFirstTargetHorse))
         {
-            case 1:
-                StartMounted();
-                record.storyline = 0;
-                playAnim = true;
-                SetChildBool(Thief, "idle", true);
-                break;
-            case 2:
-                record.storyline = 0;
-                playAnim = true;
-                SetActive(shootBtns, 0, false);
-                SetActive(shootBtns, 1, false);
-                break;
-            case 3:
-                StartMounted();
-                record.storyline = 6;
-                var first = Element(level3Horses, 0);
-                if (Horse is not null && first is not null) FaceFlat(Horse.transform, first.transform.position);
-                break;
-            case 4: StartMounted(); record.storyline = 7; break;
-            case 5: StartMounted(); record.storyline = 1; break;
-            case 6: StartMounted(); record.storyline = 2; break;
-            case 7: StartMounted(); record.storyline = 3; playAnim = true; break;
-            case 8: StartMounted(); record.storyline = 4; break;
-            case 9: StartMounted(); record.storyline = 4; break;
-            case 10:
-                StartMounted();
-                record.storyline = 5;
-                playAnim = true;
-                train?.SetActive(false);
-                break;
+            var first = Element(level3Horses, 0);
+            if (Horse is not null && first is not null) FaceFlat(Horse.transform, first.transform.position);
         }
+        if (rule.Has(LevelSetup.TrainOff)) train?.SetActive(false);
     }
 
     private void StartMounted()
@@ -218,18 +196,18 @@ public partial class gameControler : Behaviour
     protected override void Update()
     {
         UpdateHealthBar();
+        var rule = LevelRules.For(CurrentLevel);
+        if (rule is null) return;
         var record = GameManager.Instance;
-        int level = CurrentLevel;
-        for (int row = 0; row < CountWinLevels.Length; row++)
+        // After a loss the win could never complete, so there is nothing to schedule; this also
+        // keeps a frozen, lost level from piling up a call every frame.
+        if (rule.WonByCount && record.countTargets == rule.TargetsToWin && !gameWin && !timeOver && !gameOver)
         {
-            if (level != CountWinLevels[row] || record.countTargets != CountWinTargets[row] || gameWin || timeOver) continue;
-            // After a loss the win could never complete, so there is nothing to schedule; this
-            // also keeps a frozen, lost level from piling up a call every frame.
-            if (gameOver) continue;
             gameWin = true;
             Invoke(nameof(gameWinFunc), CountWinDelay);
         }
-        if (level == 5 && record.countGoats == 4 && !gameOver && !timeOver && !gameWin)
+        // At least, not exactly: two goats falling on one frame must not step over the limit.
+        if (rule.Loses(LossSource.Goats) && record.countGoats >= LevelRules.GoatsToLose && !gameOver && !timeOver && !gameWin)
         {
             gameOver = true;
             gameOverFunc();
@@ -265,17 +243,17 @@ public partial class gameControler : Behaviour
         {
             case 1:
                 SetCamera(false);
-                SetActive(levelAnimations, 0, true);
+                SetActive(levelAnimations, LevelAnimation.Level1Opening, true);
                 yield return new WaitForSeconds(4f);
                 SetFade(true);
                 yield return new WaitForSeconds(2f);
-                SetActive(levelAnimations, 0, false);
-                SetActive(levelAnimations, 1, true);
+                SetActive(levelAnimations, LevelAnimation.Level1Opening, false);
+                SetActive(levelAnimations, LevelAnimation.Level1Trail, true);
                 yield return new WaitForSeconds(2f);
                 SetFade(false);
                 yield return new WaitForSeconds(4f);
                 SetCamera(true);
-                SetActive(levelAnimations, 1, false);
+                SetActive(levelAnimations, LevelAnimation.Level1Trail, false);
                 playAnim = false;
                 GameStory();
                 var thief = Thief;
@@ -289,24 +267,24 @@ public partial class gameControler : Behaviour
                 break;
             case 2:
                 SetCamera(false);
-                SetActive(levelAnimations, 2, true);
+                SetActive(levelAnimations, LevelAnimation.Level2Opening, true);
                 yield return new WaitForSeconds(4f);
                 SetFade(true);
                 yield return new WaitForSeconds(2f);
-                SetActive(levelAnimations, 2, false);
-                SetActive(specificObjects, 2, true);
-                SetActive(specificObjects, 1, true);
+                SetActive(levelAnimations, LevelAnimation.Level2Opening, false);
+                SetActive(specificObjects, SpecificObject.Level2OpeningView, true);
+                SetActive(specificObjects, SpecificObject.Level2Thief, true);
                 yield return new WaitForSeconds(2f);
                 SetFade(false);
                 yield return new WaitForSeconds(2f);
-                SetActive(specificObjects, 2, false);
+                SetActive(specificObjects, SpecificObject.Level2OpeningView, false);
                 SetCamera(true);
                 playAnim = false;
                 GameStory();
                 break;
             case 7:
             case 10:
-                int cut = i == 7 ? 6 : 8;
+                int cut = i == 7 ? LevelAnimation.Level7Opening : LevelAnimation.Level10Opening;
                 SetActive(levelAnimations, cut, true);
                 yield return new WaitForSeconds(4f);
                 SetFade(true);
@@ -340,14 +318,13 @@ public partial class gameControler : Behaviour
                     SetAgentStopped(thief, false);
                 }
                 record.showtag = true;
-                SetActive(shootBtns, 0, false);
-                SetActive(shootBtns, 1, false);
+                HideFireButtons();
                 StartCoroutine(changeHorseSpeed1());
                 break;
             case 2:
                 if (follwEnemy)
                 {
-                    var target = Element(specificObjects, 11);
+                    var target = Element(specificObjects, SpecificObject.ChaseTarget);
                     if (target is not null)
                     {
                         target.SetActive(true);
@@ -397,9 +374,9 @@ public partial class gameControler : Behaviour
     public IEnumerator followEnemy()
     {
         yield return new WaitForSeconds(0.4f);
-        Element(muzzleFlashes, 0)?.GetComponentInChildren<ParticleEmitter>()?.Play();
+        Element(muzzleFlashes, DuelFlash.Player)?.GetComponentInChildren<ParticleEmitter>()?.Play();
         yield return new WaitForSeconds(0.3f);
-        var opponent = Element(specificObjects, 7);
+        var opponent = Element(specificObjects, SpecificObject.OpponentDuelFigure);
         if (opponent is not null)
         {
             opponent.GetComponent<WaypointMover>()?.Pause();
@@ -409,7 +386,7 @@ public partial class gameControler : Behaviour
         SetFade(true);
         yield return new WaitForSeconds(2f);
 
-        SetActive(specificObjects, 3, false);
+        SetActive(specificObjects, SpecificObject.DuelSet, false);
         Rider?.SetActive(true);
         Horse?.SetActive(true);
         SetCamera(true);
@@ -425,7 +402,7 @@ public partial class gameControler : Behaviour
             controller.startMounted = true;
             controller.AlreadyMounted();
         }
-        var chase = Element(specificObjects, 11);
+        var chase = Element(specificObjects, SpecificObject.ChaseTarget);
         if (Horse is not null && chase is not null) FaceFlat(Horse.transform, chase.transform.position);
 
         GameManager.Instance.showMiniGameCanvas = false;
@@ -440,7 +417,7 @@ public partial class gameControler : Behaviour
         hideControls();
         SetFade(true);
         yield return new WaitForSeconds(0.5f);
-        SetActive(levelAnimations, 7, true);
+        SetActive(levelAnimations, LevelAnimation.ClosingShot, true);
         SetCamera(false);
         yield return new WaitForSeconds(1.5f);
         yield return new WaitForSeconds(8f);
@@ -451,8 +428,8 @@ public partial class gameControler : Behaviour
 
     public void hideControls()
     {
-        SetCanvas(0, false);
-        SetCanvas(2, false);
+        SetCanvas(GameCanvas.Main, false);
+        SetCanvas(GameCanvas.Duel, false);
         map?.SetActive(false);
     }
 
@@ -460,10 +437,10 @@ public partial class gameControler : Behaviour
     {
         if (GameManager.Instance.showMiniGameCanvas)
         {
-            SetCanvas(2, true);
+            SetCanvas(GameCanvas.Duel, true);
             return;
         }
-        SetCanvas(0, true);
+        SetCanvas(GameCanvas.Main, true);
         map?.SetActive(true);
     }
 
@@ -473,8 +450,8 @@ public partial class gameControler : Behaviour
     {
         if (gamePause || gameWin) return;
         Story?.SetActive(false);
-        if (gameOver) SetActive(popUps, 2, true);
-        else if (timeOver) SetActive(popUps, 1, true);
+        if (gameOver) SetActive(popUps, PopUp.LevelFailed, true);
+        else if (timeOver) SetActive(popUps, PopUp.TimeOver, true);
         hideControls();
         hideTags();
         GameAudio.PauseAll(World);
@@ -493,7 +470,7 @@ public partial class gameControler : Behaviour
         if (gameOver) World.Log.Info("gameplay: a loss came after the win; the win stands");
         var record = GameManager.Instance;
         if (record.countRates < 2) record.countRates++;
-        else if (Store.GetInt(gameConstants.rateText) == 1) SetActive(popUps, 5, true);
+        else if (Store.GetInt(gameConstants.rateText) == 1) SetActive(popUps, PopUp.Rate, true);
         hideTags();
         hideControls();
         IncreaseLevel();
@@ -512,7 +489,7 @@ public partial class gameControler : Behaviour
     public void showWinPopup()
     {
         int level = CurrentLevel;
-        SetActive(popUps, level >= 1 && level < gameLevels.Count ? 0 : 4, true);
+        SetActive(popUps, level >= 1 && level < gameLevels.Count ? PopUp.NextLevel : PopUp.FinalWin, true);
     }
 
     public void nextLevel()
@@ -544,10 +521,10 @@ public partial class gameControler : Behaviour
         if (gameWin || gamePause || gameOver || timeOver) return;
         // A pause from the keyboard or a lost focus can come while the controls are hidden
         // (cut-scene, briefing); resuming must not show them early.
-        _controlsShownAtPause = CanvasOn(0) || CanvasOn(2);
+        _controlsShownAtPause = CanvasOn(GameCanvas.Main) || CanvasOn(GameCanvas.Duel);
         gamePause = true;
         hideControls();
-        SetActive(popUps, 3, true);
+        SetActive(popUps, PopUp.Pause, true);
         GameAudio.PauseAll(World);
         World.Time.timeScale = 0f;
     }
@@ -556,7 +533,7 @@ public partial class gameControler : Behaviour
     {
         if (!gamePause || timeOver || gameOver) return;
         gameConstants.playBtnSound();
-        SetActive(popUps, 3, false);
+        SetActive(popUps, PopUp.Pause, false);
         gamePause = false;
         GameAudio.ResumeAll(World);
         if (_controlsShownAtPause) showControls();
@@ -571,13 +548,13 @@ public partial class gameControler : Behaviour
         Store.SetInt(gameConstants.rateText, 2);
         GameManager.Instance.countRates = 0;
         AdsRequests.RateUs();
-        SetActive(popUps, 5, false);
+        SetActive(popUps, PopUp.Rate, false);
     }
 
     public void notRate()
     {
         GameManager.Instance.countRates = 0;
-        SetActive(popUps, 5, false);
+        SetActive(popUps, PopUp.Rate, false);
     }
 
     /// <summary>Shrinks the hint tags away: the five of level 1 (in level 1), and "tag6", "tag7".</summary>
@@ -592,14 +569,17 @@ public partial class gameControler : Behaviour
     private void Shrink(string tagName)
     {
         var obj = Find(tagName);
-        if (obj is not null) obj.transform.localScale = Vector3.Zero;
+        if (obj is null) return;
+        // A grow still under way would bring the tag back once the clock runs again.
+        Tween.Stop(obj, TweenKind.Scale);
+        obj.transform.localScale = Vector3.Zero;
     }
 
     // ---------------- scene objects by role ----------------
 
-    public GameObject? Rider => Element(gamePlayer, 0);
-    public GameObject? Horse => Element(gamePlayer, 1);
-    private GameObject? Thief => Element(specificObjects, 0);
+    public GameObject? Rider => Element(gamePlayer, GamePlayer.Rider);
+    public GameObject? Horse => Element(gamePlayer, GamePlayer.Horse);
+    private GameObject? Thief => Element(specificObjects, SpecificObject.Level1Thief);
 
     private void RegisterRoles()
     {
@@ -646,6 +626,11 @@ public partial class gameControler : Behaviour
 
     private static void SetActive(GameObject[] array, int index, bool value) => Element(array, index)?.SetActive(value);
 
+    private void HideFireButtons()
+    {
+        for (int i = 0; i < shootBtns.Length; i++) shootBtns[i]?.SetActive(false);
+    }
+
     private void SetCanvas(int index, bool on)
     {
         if (index < gameCanvas.Length && gameCanvas[index] is not null) gameCanvas[index].enabled = on;
@@ -660,7 +645,9 @@ public partial class gameControler : Behaviour
 
     private void SetFade(bool on)
     {
-        if (fadeScript is not null) fadeScript.enabled = on;
+        if (fadeScript is null) return;
+        if (on) fadeScript.Restart();
+        else fadeScript.enabled = false;
     }
 
     private static void Place(GameObject? obj, Transform at)

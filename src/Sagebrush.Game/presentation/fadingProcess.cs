@@ -37,6 +37,24 @@ public sealed class fadingProcess : Behaviour
 
     protected override void OnDisable() => Reset();
 
+    /// <summary>
+    /// Starts a fresh fade from transparent, dropping the steps of one under way. Enabling an
+    /// enabled fade does nothing, so a cut that comes while the last fade still runs would
+    /// otherwise go uncovered.
+    /// </summary>
+    public void Restart()
+    {
+        StopAllCoroutines();
+        oneF = false;
+        if (!enabled)
+        {
+            enabled = true;
+            return;
+        }
+        Reset();
+        StartCoroutine(fadeOut(World.Time.Time + DarkenStep));
+    }
+
     private void Reset()
     {
         tranparancy = 0f;

@@ -36,7 +36,7 @@ internal static class GameplayHud
     private static void BuildMainControls(World w, gameControler c)
     {
         var canvas = Canvas(w, "MainControlCanvas", ControlsOrder);
-        c.gameCanvas[0] = canvas;
+        c.gameCanvas[GameCanvas.Main] = canvas;
         var root = canvas.transform;
 
         var draw = Button(w, "gunDrawBtn", root, BottomRight, new Vector2(-300, 70), new Vector2(150, 150), "DRAW", Key.Q);
@@ -96,7 +96,7 @@ internal static class GameplayHud
     {
         var canvas = Canvas(w, "DuelControlCanvas", ControlsOrder);
         canvas.enabled = false;
-        c.gameCanvas[2] = canvas;
+        c.gameCanvas[GameCanvas.Duel] = canvas;
         var shoot = Button(w, "duelFireBtn", canvas.transform, BottomCentre, new Vector2(0, 90), new Vector2(280, 280), "SHOOT", Key.Space);
         Bind(shoot, c, "shootBtnFunc");
     }
@@ -119,12 +119,12 @@ internal static class GameplayHud
         PopupButton(w, c, next, 0, 3, "NEXT", nameof(gameControler.nextLevel), Key.N);
         PopupButton(w, c, next, 1, 3, "RESTART", nameof(gameControler.restart), Key.R);
         PopupButton(w, c, next, 2, 3, "MENU", nameof(gameControler.menuBtn), Key.M);
-        c.popUps[0] = next;
+        c.popUps[PopUp.NextLevel] = next;
 
         var timeUp = Popup(w, overlay, "timeOverPopup", "TIME OVER");
         PopupButton(w, c, timeUp, 0, 2, "RESTART", nameof(gameControler.restart), Key.R);
         PopupButton(w, c, timeUp, 1, 2, "MENU", nameof(gameControler.menuBtn), Key.M);
-        c.popUps[1] = timeUp;
+        c.popUps[PopUp.TimeOver] = timeUp;
 
         var failed = Popup(w, overlay, "levelFailedPopup", "LEVEL FAILED");
         PopupButton(w, c, failed, 0, 2, "RESTART", nameof(gameControler.restart), Key.R);
@@ -136,25 +136,25 @@ internal static class GameplayHud
             reason.gameObject.SetActive(false);
             c.gameOverTexts[i] = reason.gameObject;
         }
-        c.popUps[2] = failed;
+        c.popUps[PopUp.LevelFailed] = failed;
 
         var pause = Popup(w, overlay, "pausePopup", "PAUSED");
         PopupButton(w, c, pause, 0, 3, "RESUME", nameof(gameControler.resumeGame), Key.None, "Esc");
         PopupButton(w, c, pause, 1, 3, "RESTART", nameof(gameControler.restart), Key.R);
         PopupButton(w, c, pause, 2, 3, "MENU", nameof(gameControler.menuBtn), Key.M);
-        c.popUps[3] = pause;
+        c.popUps[PopUp.Pause] = pause;
 
         var final = Popup(w, overlay, "finalWinPopup", "ALL LEVELS WON");
         Label(w, "finalWinText", final.transform, Centre, new Vector2(0, 40), new Vector2(800, 80), "The West is safe again.", 38);
         PopupButton(w, c, final, 0, 2, "RESTART", nameof(gameControler.restart), Key.R);
         PopupButton(w, c, final, 1, 2, "MENU", nameof(gameControler.menuBtn), Key.M);
-        c.popUps[4] = final;
+        c.popUps[PopUp.FinalWin] = final;
 
         // Shown over the win popup on the third win, so it comes after it and draws on top.
         var rate = Popup(w, overlay, "ratePopup", "ENJOYING THE RIDE?", new Vector2(760, 380));
         PopupButton(w, c, rate, 0, 2, "RATE", nameof(gameControler.rateUs), Key.Y);
         PopupButton(w, c, rate, 1, 2, "NOT NOW", nameof(gameControler.notRate), Key.X);
-        c.popUps[5] = rate;
+        c.popUps[PopUp.Rate] = rate;
     }
 
     private static GameObject Popup(World w, Transform overlay, string name, string title, Vector2? size = null)

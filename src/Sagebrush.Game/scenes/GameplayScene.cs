@@ -61,7 +61,7 @@ public static class GameplayScene
     private static void BuildCamera(World w, gameControler c)
     {
         var rig = w.CreateGameObject("FreeLookCameraRig");
-        rig.AddComponent<FreeLookCameraRig>().target = c.gamePlayer[0].transform;
+        rig.AddComponent<FreeLookCameraRig>().target = c.gamePlayer[GamePlayer.Rider].transform;
         var pivot = w.CreateGameObject("Pivot", rig.transform);
         pivot.transform.localPosition = new Vector3(0f, 3.4f, -9f);
         pivot.transform.localRotation = MathUtil.Euler(14f, 0f, 0f);
@@ -108,7 +108,7 @@ public static class GameplayScene
         var source = sound.AddComponent<AudioSource>();
         source.playOnAwake = false;
         c.train = train;
-        c.specificObjects[17] = sound;
+        c.specificObjects[SpecificObject.TrainSound] = sound;
     }
 
     /// <summary>The countdown display; no level has a time limit, so it stays idle.</summary>

@@ -18,8 +18,8 @@ public static class WorldPlacement
         var rivers = w.CreateGameObject("riverTriggers");
         foreach (var box in info.RiverTriggerBoxes) LevelScripting.AddRiver(rivers.transform, box.Center, box.Size, box.YawDegrees);
 
-        if (c.gamePlayer is { Length: > 1 } && c.gamePlayer[1] is { } horse) LevelScripting.AttachTrainHit(horse);
-        if (c.gameCanvas is { Length: > 0 } && c.gameCanvas[0] is { } hud) HintTags.Build(w, hud.transform);
+        if (c.gamePlayer is { Length: > GamePlayer.Horse } && c.gamePlayer[GamePlayer.Horse] is { } horse) LevelScripting.AttachTrainHit(horse);
+        if (c.gameCanvas is { Length: > GameCanvas.Main } && c.gameCanvas[GameCanvas.Main] is { } hud) HintTags.Build(w, hud.transform);
         if (c.playerCam is { } cam) cam.farClipPlane = WorldLighting.ViewDistance;
     }
 }

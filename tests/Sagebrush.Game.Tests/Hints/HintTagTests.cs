@@ -89,6 +89,30 @@ public class HintTagTests
         Assert.False(run.Record.firsttimetag || run.Record.firsttimetag2);
     }
 
+    [Theory]
+    [InlineData(1, 1.0)]  // mid-grow
+    [InlineData(1, 0.2)]  // grow not begun
+    [InlineData(3, 1.0)]
+    [InlineData(3, 5.8)]  // mid-shrink
+    public void Resuming_from_a_pause_puts_the_tags_away_for_good_even_mid_tween(int level, double pausedAfter)
+    {
+        using var run = new GameRun();
+        Play(run, level);
+        var tags = level == 1 ? LevelOneTags : LevelThreeTags;
+        double t = BriefingClosed(run, level == 1 ? "showtag" : "showtag2", 30);
+        run.RunUntil(t + pausedAfter);
+        run.Controller.pauseGame();
+        run.RunReal(1);
+        run.Controller.resumeGame();
+        AssertScale(run, tags, 0f);
+        // Past where the grow, the hold and the shrink would have ended.
+        for (double end = run.Now + 7; run.Now < end;)
+        {
+            run.Frame();
+            AssertScale(run, tags, 0f);
+        }
+    }
+
     [Fact]
     public void Another_level_shows_no_tags_even_with_the_flags_set()
     {

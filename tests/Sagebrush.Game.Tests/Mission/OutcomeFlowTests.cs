@@ -90,6 +90,39 @@ public class OutcomeFlowTests
         }
     }
 
+    public enum Before { Nothing, Won, Lost }
+
+    [Theory]
+    [InlineData(5, new[] { 4 }, Before.Nothing, true)]
+    [InlineData(5, new[] { 3, 5 }, Before.Nothing, true)] // two goats on one frame step over the limit
+    [InlineData(5, new[] { 6 }, Before.Nothing, true)]
+    [InlineData(5, new[] { 1, 2, 3 }, Before.Nothing, false)]
+    [InlineData(5, new[] { 3, 5 }, Before.Won, false)]
+    [InlineData(5, new[] { 4 }, Before.Lost, false)]  // another source already lost it; its own flow shows the popup
+    [InlineData(4, new[] { 4 }, Before.Nothing, false)] // goats lose only a level whose rule names them
+    public void Four_or_more_dead_goats_lose_a_goat_level_once_under_the_outcome_guards(int level, int[] goatsPerFrame, Before before, bool lostByGoats)
+    {
+        using var run = GameRun.Gameplay(level);
+        run.RunUntil(13);
+        var c = run.Controller;
+        if (before == Before.Won) c.gameWin = true;
+        if (before == Before.Lost) c.gameOver = true;
+        foreach (int goats in goatsPerFrame)
+        {
+            run.Record.countGoats = goats;
+            run.Frame();
+        }
+        Assert.Equal(lostByGoats, c.popUps[PopUp.LevelFailed].activeSelf);
+        Assert.Equal(lostByGoats || before == Before.Lost, c.gameOver);
+        if (!lostByGoats) return;
+        AssertFrozen(run);
+        // The flow runs once: with the popup taken away, more goats do not bring it back.
+        c.popUps[PopUp.LevelFailed].SetActive(false);
+        run.Record.countGoats = 6;
+        run.Frame(3);
+        Assert.False(c.popUps[PopUp.LevelFailed].activeSelf);
+    }
+
     [Fact]
     public void A_loss_shows_the_failed_popup_and_freezes_the_game()
     {

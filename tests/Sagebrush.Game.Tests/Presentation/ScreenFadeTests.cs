@@ -102,4 +102,38 @@ public class ScreenFadeTests
         Assert.All(fade.Samples.Where(s => s.T > 3.3), s => Assert.Equal(0f, s.A));
         Assert.Equal(3.20, fade.When((a, on) => a <= 0f && !on, after: 1.9), 3);
     }
+
+    [Theory]
+    [InlineData(0.3, false)]  // darkening
+    [InlineData(1.2, false)]  // held black
+    [InlineData(2.0, false)]  // clearing
+    [InlineData(2.12, true)]  // switched off mid-clearing, its next step still pending
+    [InlineData(4.0, false)]  // long over
+    public void Restarting_runs_one_whole_fresh_fade_whatever_the_last_was_doing(double at, bool offFirst)
+    {
+        using var fade = new Fade();
+        fade.Enable();
+        fade.RunUntil(offFirst ? 2.1 : at);
+        if (offFirst)
+        {
+            fade.Process.enabled = false;
+            fade.RunUntil(at);
+        }
+        fade.Process.Restart();
+        Assert.Equal(0f, fade.Image.color.A);
+        Assert.True(fade.Process.enabled);
+        fade.Samples.Clear();
+        fade.Start = fade.Now;
+        fade.RunUntil(5);
+        Assert.Equal(0.70, fade.When((a, _) => a >= 1f), 3);
+        Assert.Equal(1.85, fade.When((a, _) => a < 1f, after: 0.71), 3);
+        Assert.Equal(3.20, fade.When((a, on) => a <= 0f && !on, after: 1.9), 3);
+        // No step of the old chain shows through: up to black, held, then down, each once.
+        var darkening = fade.Samples.Where(s => s.T < 0.705).Select(s => s.A).ToList();
+        Assert.Equal(darkening.OrderBy(a => a), darkening);
+        Assert.All(fade.Samples.Where(s => s.T > 0.705 && s.T < 1.845), s => Assert.True(s.A >= 1f));
+        var clearing = fade.Samples.Where(s => s.T > 1.845).Select(s => s.A).ToList();
+        Assert.Equal(clearing.OrderByDescending(a => a), clearing);
+        Assert.All(fade.Samples.Where(s => s.T > 3.21), s => Assert.Equal(0f, s.A));
+    }
 }

@@ -33,12 +33,12 @@ internal static class Level02
         // The opening view: a look down the street from the gate.
         var view = ShotOver(w, t, "openingView", new Vector2(-20f, 30f), new Vector2(-60f, 24f), 4f);
         view.SetActive(false);
-        c.specificObjects[2] = view;
+        c.specificObjects[SpecificObject.Level2OpeningView] = view;
 
         var duel = w.CreateGameObject("duelSet", t);
         duel.transform.localPosition = LevelGround.At(DuelPlace.X, DuelPlace.Y);
         duel.transform.localRotation = MathUtil.Euler(0f, 90f, 0f);
-        c.specificObjects[3] = duel;
+        c.specificObjects[SpecificObject.DuelSet] = duel;
         var duelCamera = w.CreateGameObject("duelCamera", duel.transform);
         duelCamera.transform.localPosition = new Vector3(-3.5f, 1.9f, -9f);
         duelCamera.transform.LookAt(duel.transform.position + new Vector3(0f, 1.4f, 0f));
@@ -50,13 +50,13 @@ internal static class Level02
         draw.color = new Color(0.95f, 0.8f, 0.2f, 1f);
         draw.size = 1.1f;
         cue.SetActive(false);
-        c.specificObjects[4] = cue;
+        c.specificObjects[SpecificObject.DuelCue] = cue;
         var gunshot = w.CreateGameObject("duelGunshot", duel.transform);
         var shot = gunshot.AddComponent<AudioSource>();
         shot.clip = SceneSounds.Gunshot;
         shot.playOnAwake = false;
         gunshot.SetActive(false);
-        c.specificObjects[5] = gunshot;
+        c.specificObjects[SpecificObject.DuelGunshot] = gunshot;
 
         // The thief on his loop behind the south row, the duel figures, the partner who runs.
         var loop = PrefabParts.Waypoints(w, "thief2Path", t, LevelGround.Path(
@@ -65,16 +65,16 @@ internal static class Level02
         thief.tag = CombatTags.Enemy;
         thief.AddComponent<prisonerPatroling>().parentObject = loop;
         thief.SetActive(false);
-        c.specificObjects[1] = thief;
+        c.specificObjects[SpecificObject.Level2Thief] = thief;
 
         var me = DuelPrefab.PlayerFigure(w, duel.transform, new Vector3(0f, 0f, -5f), out var myMuzzle);
         var pacing = PrefabParts.Waypoints(w, "opponentPacing", duel.transform, new Vector3(-2.5f, 0f, 6f), new Vector3(2.5f, 0f, 6f));
         var opponent = DuelPrefab.Opponent(w, duel.transform, new Vector3(0f, 0f, 6f), pacing, out var theirMuzzle);
         opponent.transform.localRotation = MathUtil.Euler(0f, 180f, 0f);
-        c.specificObjects[6] = me;
-        c.specificObjects[7] = opponent;
-        c.muzzleFlashes[0] = myMuzzle;
-        c.muzzleFlashes[1] = theirMuzzle;
+        c.specificObjects[SpecificObject.PlayerDuelFigure] = me;
+        c.specificObjects[SpecificObject.OpponentDuelFigure] = opponent;
+        c.muzzleFlashes[DuelFlash.Player] = myMuzzle;
+        c.muzzleFlashes[DuelFlash.Opponent] = theirMuzzle;
         duel.SetActive(false);
 
         var away = PrefabParts.Waypoints(w, "runawayPath", t, LevelGround.Path(
@@ -83,7 +83,7 @@ internal static class Level02
         runaway.tag = CombatTags.Enemy;
         runaway.AddComponent<prisonerPatroling>().parentObject = away;
         runaway.SetActive(false);
-        c.specificObjects[11] = runaway;
+        c.specificObjects[SpecificObject.ChaseTarget] = runaway;
 
         // The capture is seen wherever he is run down: the view rides with him.
         var capture = w.CreateGameObject("captureSet", runaway.transform);
@@ -92,9 +92,9 @@ internal static class Level02
         captureCamera.transform.localRotation = MathUtil.LookRotation(new Vector3(-5f, -2.3f, -9f), Vector3.UnitY);
         captureCamera.AddComponent<Camera>().depth = 1f;
         capture.SetActive(false);
-        c.specificObjects[8] = capture;
-        c.specificObjects[9] = PrefabParts.Object(w, "roadBlock1", t, LevelGround.Walk(-142f, 22f));
-        c.specificObjects[10] = PrefabParts.Object(w, "roadBlock2", t, LevelGround.Walk(-142f, 28f));
+        c.specificObjects[SpecificObject.CaptureSet] = capture;
+        c.specificObjects[SpecificObject.RoadBlock1] = PrefabParts.Object(w, "roadBlock1", t, LevelGround.Walk(-142f, 22f));
+        c.specificObjects[SpecificObject.RoadBlock2] = PrefabParts.Object(w, "roadBlock2", t, LevelGround.Walk(-142f, 28f));
 
         LevelRoot.Point(w, "riderNew", t, LevelGround.Walk(-76f, 25f), 270f);
         LevelScripting.PopulateLevel2(t, c);

@@ -26,8 +26,8 @@ public static class PlayerPrefab
     {
         var (rider, horse) = Build(w);
         rider.AddComponent<PlayerControlsLink>().GameControler = c;
-        c.gamePlayer[0] = rider;
-        c.gamePlayer[1] = horse;
+        c.gamePlayer[GamePlayer.Rider] = rider;
+        c.gamePlayer[GamePlayer.Horse] = horse;
         c.playerDeath = CharacterControllers.PlayerDeath;
         return (rider, horse);
     }
