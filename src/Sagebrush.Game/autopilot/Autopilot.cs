@@ -155,8 +155,8 @@ public sealed class Autopilot : IInputDevice
         _cueSince = -1;
 
         if (!ControlsShowing(c) || (_flaws & AutopilotFlaw.Idle) != 0) return;
-        var rider = At(c.gamePlayer, 0);
-        var horse = At(c.gamePlayer, 1);
+        var rider = At(c.gamePlayer, GamePlayer.Rider);
+        var horse = At(c.gamePlayer, GamePlayer.Horse);
         if (rider is null || horse is null || !horse.activeInHierarchy) return;
         var ride = rider.GetComponent<RiderController>();
         var combat = rider.GetComponent<RiderCombat>();
@@ -177,11 +177,11 @@ public sealed class Autopilot : IInputDevice
 
     private void WatchOutcome(gameControler c)
     {
-        bool won = Showing(c.popUps, 0) || Showing(c.popUps, 4);
-        bool lost = Showing(c.popUps, 2) || Showing(c.popUps, 1);
+        bool won = Showing(c.popUps, PopUp.NextLevel) || Showing(c.popUps, PopUp.FinalWin);
+        bool lost = Showing(c.popUps, PopUp.LevelFailed) || Showing(c.popUps, PopUp.TimeOver);
         if (!won && !lost) return;
         Outcome = won ? AutopilotOutcome.Won : AutopilotOutcome.Lost;
-        var rider = At(c.gamePlayer, 0);
+        var rider = At(c.gamePlayer, GamePlayer.Rider);
         var health = rider?.GetComponent<DamageHandler>()?.Health ?? 0f;
         var shots = rider?.GetComponent<RiderCombat>()?.shotsFired ?? 0;
         var report = new AutopilotLevelReport(_level, Outcome, Now, shots, _hits, MathF.Max(0f, health));
@@ -228,7 +228,7 @@ public sealed class Autopilot : IInputDevice
 
     private GameObject? PickTarget(gameControler c, Vector3 me)
     {
-        if (Showing(c.shootBtns, 0) is false && Showing(c.shootBtns, 1) is false) return null; // this level allows no shooting
+        if (!Showing(c.shootBtns, 0) && !Showing(c.shootBtns, 1)) return null; // this level allows no shooting
         GameObject? best = null;
         float bestScore = float.PositiveInfinity;
         foreach (var tag in TargetTags)
@@ -517,11 +517,11 @@ public sealed class Autopilot : IInputDevice
     }
 
     private static bool DuelCueShowing(gameControler c) =>
-        c.gameCanvas is { Length: > 2 } canvases && canvases[2] is { } duel && duel.enabled && duel.gameObject.activeInHierarchy
-        && Showing(c.specificObjects, 4);
+        c.gameCanvas is { Length: > GameCanvas.Duel } canvases && canvases[GameCanvas.Duel] is { } duel && duel.enabled && duel.gameObject.activeInHierarchy
+        && Showing(c.specificObjects, SpecificObject.DuelCue);
 
     private static bool ControlsShowing(gameControler c) =>
-        c.gameCanvas is { Length: > 0 } canvases && canvases[0] is { } main && main.enabled && main.gameObject.activeInHierarchy;
+        c.gameCanvas is { Length: > GameCanvas.Main } canvases && canvases[GameCanvas.Main] is { } main && main.enabled && main.gameObject.activeInHierarchy;
 
     private static bool Showing(GameObject?[]? objects, int index) =>
         objects is not null && index < objects.Length && objects[index] is { } go && !go.IsDestroyed && go.activeInHierarchy;

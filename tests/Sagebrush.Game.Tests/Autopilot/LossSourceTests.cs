@@ -37,11 +37,11 @@ public class LossSourceTests
             bool why = cause switch
             {
                 "escape" => run.World.Find("escapeView") is { activeInHierarchy: true },
-                "leash" => c.gameOverTexts[0].activeSelf,
+                "leash" => c.gameOverTexts[mission.GameOverText.StrayedTooFar].activeSelf,
                 "river" => !c.playerCam.transform.root.gameObject.GetComponent<FreeLookCameraRig>()!.enabled,
                 "player death" => c.gamePlayer[0].GetComponent<DamageHandler>() is not { Health: > 0f },
-                "townsperson shot" => c.gameOverTexts[1].activeSelf,
-                "animal shot" => c.gameOverTexts[2].activeSelf,
+                "townsperson shot" => c.gameOverTexts[mission.GameOverText.CivilianShot].activeSelf,
+                "animal shot" => c.gameOverTexts[mission.GameOverText.AnimalShot].activeSelf,
                 "goats" => run.Record.countGoats >= 4,
                 "knife" => Vector3.Distance(run.World.Find("killer")!.transform.position, run.World.Find("hunted")!.transform.position) < 3f,
                 _ => false,
