@@ -32,7 +32,7 @@ public static class GameplayScene
         BuildPlayer(w, c);
         BuildCamera(w, c);
         BuildCutScenes(w, c);
-        BuildTrain(w, c);
+        BuildTrain(w, c, world);
         BuildCountdown(w);
         GameplayHud.Build(w, c);
         WorldPlacement.Place(w, c, world);
@@ -99,17 +99,8 @@ public static class GameplayScene
         }
     }
 
-    private static void BuildTrain(World w, gameControler c)
-    {
-        var train = w.CreateGameObject("train");
-        train.tag = "train";
-        train.transform.position = new Vector3(-60f, 0f, 0f);
-        var sound = w.CreateGameObject("trainSound", train.transform);
-        var source = sound.AddComponent<AudioSource>();
-        source.playOnAwake = false;
-        c.train = train;
-        c.specificObjects[SpecificObject.TrainSound] = sound;
-    }
+    // The world's passenger train; it sets the controller's train and its sound.
+    private static void BuildTrain(World w, gameControler c, WorldInfo world) => TrainPrefab.Build(w, world, c);
 
     /// <summary>The countdown display; no level has a time limit, so it stays idle.</summary>
     private static void BuildCountdown(World w)

@@ -36,6 +36,8 @@ internal static class RailwayPlan
             w.Add(new PropPlacement(root, $"telegraph {stretch++}", wires, [], Vector3.Zero, 0f, PropKind.Static));
         }
 
+        Crossings(w);
+
         var portal = TunnelPortalMesh.Build();
         Portal(w, portal, rail.PortalSouth, towardOpen: 1f, "south tunnel");
         Portal(w, portal, rail.PortalNorth, towardOpen: -1f, "north tunnel");
@@ -56,6 +58,39 @@ internal static class RailwayPlan
         w.Scatter(root, "hitching post", WorldMeshes.HitchingPost, station.Max.X - 3f, station.Center.Y + 7f, 90f, 120f,
             [new LocalBox(new Vector3(0, 0.55f, 0), new Vector3(3.1f, 1.1f, 0.3f))]);
     }
+
+    /// <summary>How far from the track's centre-line the crossbucks stand, and how far off the road's edge.</summary>
+    public const float CrossbuckFromTrack = 5.5f;
+    public const float CrossbuckFromRoad = 1.2f;
+
+    /// <summary>Planking over the rails and a crossbuck each side where a road crosses, on the right of the way in.</summary>
+    private static void Crossings(WorldPlanner w)
+    {
+        var rail = w.Layout.Railway;
+        var crossbuck = CrossbuckMesh.Build();
+        foreach (var x in rail.CrossingsWith(w.Layout.Roads))
+        {
+            var t = rail.Track.TangentAt(x.Along);
+            var at = rail.PointAt(x.Along);
+            float yaw = MathF.Atan2(t.X, t.Y) * (180f / MathF.PI);
+            // The road may cross at a slant: the planking is as long as the road is wide across it.
+            var across = new Vector2(t.Y, -t.X);
+            float slant = MathF.Max(0.5f, MathF.Abs(Vector2.Dot(x.RoadDirection, across)));
+            var deck = LevelCrossingMesh.Build(x.Road.Width / slant + 1f);
+            w.Add(new PropPlacement(WorldRoots.Railway, "level crossing", deck, [], new Vector3(at.X, w.Shape.RailBedHeight(x.Along), at.Y), yaw,
+                CastShadows: false));
+            for (int s = -1; s <= 1; s += 2)
+            {
+                var outward = x.RoadDirection * s;
+                var right = new Vector2(-outward.Y, outward.X); // the right hand of someone coming in toward the rails
+                var p = x.Point + outward * CrossbuckFromTrack + right * (x.Road.Width * 0.5f + CrossbuckFromRoad);
+                float facing = MathF.Atan2(outward.X, outward.Y) * (180f / MathF.PI);
+                w.Place(WorldRoots.Railway, "crossbuck", crossbuck, p.X, p.Y, facing, sign: CrossingSign, signBothSides: true);
+            }
+        }
+    }
+
+    public const string CrossingSign = "RAILROAD CROSSING";
 
     private static void Portal(WorldPlanner w, WorldProp portal, float along, float towardOpen, string name)
     {

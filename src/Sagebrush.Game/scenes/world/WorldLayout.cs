@@ -128,19 +128,18 @@ public sealed class WorldLayout
 
     private RailwayLayout BuildRailway()
     {
+        // Dead straight from hill to hill, beside the platform: a train runs it on a straight-line mover.
         var station = Region(Station);
-        var controls = new List<Vector2>
-        {
-            new(-226f, -350f), new(-222f, -300f), new(-214f, -236f), new(-203f, -150f), new(-200f, -62f),
-            new(station.Center.X - 8f, station.Center.Y - 30f), new(station.Center.X - 8f, station.Center.Y + 30f),
-            new(-214f, 124f), new(-216f, 204f), new(-208f, 272f), new(-203f, 350f),
-        };
-        var track = WorldPath.Smooth(controls, 4f);
+        float x = station.Center.X - 8f;
+        var track = WorldPath.Smooth([new(x, -RailwayEnd), new(x, RailwayEnd)], 4f);
         float south = AlongWhere(track, z => z >= -PortalZ);
         float north = AlongWhere(track, z => z >= PortalZ);
         track.DistanceTo(station.Center, out float stationAt);
         return new RailwayLayout(track, south, north, stationAt);
     }
+
+    /// <summary>The line runs on this far north and south of the centre, deep inside the hills.</summary>
+    public const float RailwayEnd = 350f;
 
     /// <summary>The tunnel mouths stand this far north and south of the centre, where the hills are high enough to take them.</summary>
     public const float PortalZ = 272f;
@@ -179,7 +178,8 @@ public sealed class WorldLayout
             new(farm.Center.X + 20f, farm.Max.Y + 50f), new(farm.Center.X + 4f, farm.Max.Y - 2f));
         AddRoad("escapeTrail", 5f, new(city.Center.X, city.Max.Y - 2f), new(city.Center.X - 10f, 120f), new(city.Center.X + 6f, 185f),
             new(city.Center.X + 12f, EscapeLineZ + 4f));
-        AddRoad("plainsTrail", 5f, new(market.Min.X - 2f, market.Center.Y - 6f), new(-70f, -140f), new(-120f, -180f), new(-160f, -205f));
+        AddRoad("plainsTrail", 5f, new(market.Min.X - 2f, market.Center.Y - 6f), new(-70f, -140f), new(-120f, -180f), new(-160f, -205f),
+            new(-188f, -214f), new(-220f, -217f), new(-240f, -224f)); // over the line into the western foothills
     }
 
     /// <summary>Where the escape trail north of the city leaves the map's open ground.</summary>
