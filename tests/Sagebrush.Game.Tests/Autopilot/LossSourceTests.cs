@@ -22,6 +22,7 @@ public class LossSourceTests
         { 5, AutopilotFlaw.ShootsBystanders, "animal shot" },
         { 5, AutopilotFlaw.Idle, "goats" },
         { 9, AutopilotFlaw.Idle, "knife" },
+        { 7, AutopilotFlaw.StandsOnRails, "train" },
     };
 
     [Theory]
@@ -43,6 +44,8 @@ public class LossSourceTests
                 "townsperson shot" => c.gameOverTexts[mission.GameOverText.CivilianShot].activeSelf,
                 "animal shot" => c.gameOverTexts[mission.GameOverText.AnimalShot].activeSelf,
                 "goats" => run.Record.countGoats >= 4,
+                "train" => run.World.FindWithTag("train")!.GetComponent<Sagebrush.Engine.Physics.BoxCollider>()!.bounds is var b
+                    && new Sagebrush.Engine.Physics.Bounds(b.center, b.size + new Vector3(6f, 6f, 6f)).Contains(c.gamePlayer[1].transform.position),
                 "knife" => Vector3.Distance(run.World.Find("killer")!.transform.position, run.World.Find("hunted")!.transform.position) < 3f,
                 _ => false,
             };
