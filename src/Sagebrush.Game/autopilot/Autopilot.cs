@@ -200,8 +200,12 @@ public sealed class Autopilot : IInputDevice
             _world.RequestQuit();
             return;
         }
-        // On to the next level: the win popup's next button (N), then the level select's play.
-        if ((_frame - _decidedFrame) % 30 == 0) pad.Keys[(int)Key.N] = true;
+        // On to the next level: "not now" to the rating question if it came up, the win popup's
+        // next button (N), then the level select's play.
+        if ((_frame - _decidedFrame) % 30 != 0) return;
+        var c = _controller;
+        if (c is not null && !c.IsDestroyed && Showing(c.popUps, PopUp.Rate)) pad.Keys[(int)Key.X] = true;
+        else pad.Keys[(int)Key.N] = true;
     }
 
     private void FrontEnd()
