@@ -8,7 +8,7 @@ using Sagebrush.Game.Tests.Ads;
 namespace Sagebrush.Game.Tests.Frontend;
 
 /// <summary>
-/// The three front-end scenes on a headless run, with a stand-in gameplay scene at index 3, the
+/// The four scenes on a headless run, as the game registers them, with the
 /// ads runtime of <see cref="AdsFixture"/> (online, recording opener) and an icon list address
 /// that refuses connections at once. Buttons are pressed as a person would: a click at their
 /// centre, refused when something covers them.
@@ -25,7 +25,7 @@ internal sealed class FrontendFixture : IDisposable
         scenes.Register(0, "MainMenu", MainMenuScene.Build);
         scenes.Register(1, "Selection", GunSelectScene.Build);
         scenes.Register(2, "Level", LevelSelectScene.Build);
-        scenes.Register(3, "Gameplay", w => w.CreateGameObject("gameplay stand-in"));
+        scenes.Register(3, "Gameplay", GameplayScene.Build);
     }
 
     public World World => Ads.World;

@@ -58,4 +58,38 @@ public class RoadTests
         Assert.Null(f.World.Find("adsOverlay"));
         Assert.False(MobAdsNetwork.instance!.initialized);
     }
+
+    [Fact]
+    public void From_the_first_start_through_level_one_to_level_two_by_clicks_and_the_controls()
+    {
+        using var f = new FrontendFixture(adsOff: true);
+        f.Open(0);
+        f.Frame();
+        f.Click("acceptBtn");
+        f.Run(1);
+        f.Click("playBtn");
+        f.Frame(2);
+        f.Click("selectBtn");
+        f.Frame(2);
+        f.Click("playBtn");
+        f.Run(2);
+        Assert.Equal(3, f.Scene);
+
+        // Level 1 played through the controls alone.
+        var pilot = new Sagebrush.Game.autopilot.Autopilot(f.World, null) { FramesOnPopup = int.MaxValue };
+        f.World.Input.Device = pilot;
+        for (int i = 0; i < 300 * 60 && pilot.Outcome == Sagebrush.Game.autopilot.AutopilotOutcome.Undecided; i++) f.Frame();
+        Assert.True(pilot.Outcome == Sagebrush.Game.autopilot.AutopilotOutcome.Won, string.Join("\n", f.Ads.Log.Lines.TakeLast(8)));
+        Assert.Equal(2, f.Store.GetInt("Level"));
+
+        f.World.Input.Device = null;
+        f.Click("nextLevelBtn");
+        f.Frame(2);
+        Assert.Equal(2, f.Scene);
+        Assert.Equal(2, f.Store.GetInt("currentLevel")); // the next level comes preselected
+        f.Click("playBtn");
+        f.Run(2);
+        Assert.Equal(3, f.Scene);
+        Assert.True(f.World.FindObjectOfType<Sagebrush.Game.mission.gameControler>()!.gameLevels[1].activeSelf);
+    }
 }
