@@ -106,7 +106,10 @@ internal static class Launcher
         Autopilot? pilot = null;
         if (options.Autopilot)
         {
-            pilot = new Autopilot(world, null, allLevels: options.AutopilotAll);
+            pilot = new Autopilot(world, null, allLevels: options.AutopilotAll)
+            {
+                ShotsFolder = options.ShotsDir is null ? null : Path.GetFullPath(options.ShotsDir),
+            };
             pilot.LevelDecided += report => Console.WriteLine(report.ToString());
         }
 

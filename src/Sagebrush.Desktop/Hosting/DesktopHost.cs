@@ -139,6 +139,7 @@ public sealed class DesktopHost
                 ScreenshotTaken = true;
                 SaveScreenshot(path);
             }
+            while (_world.Screenshots.TryTake(out var asked)) SaveScreenshot(asked);
             Raylib.EndDrawing();
             FramesDrawn++;
         }

@@ -39,6 +39,9 @@ public sealed class World
     public InputState Input { get; } = new();
     public RoleRegistry Roles { get; } = new();
 
+    /// <summary>Screenshots to take once this frame is on screen (the window host takes them).</summary>
+    public Rendering.ScreenshotRequests Screenshots { get; } = new();
+
     /// <summary>The event trace, or null when tracing is off (then it costs nothing).</summary>
     public TraceWriter? Trace { get; set; }
 

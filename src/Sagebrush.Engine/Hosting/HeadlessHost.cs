@@ -27,6 +27,7 @@ public sealed class HeadlessHost
         {
             _world.Frame(_clock.NextFrameDelta());
             FramesRun++;
+            while (_world.Screenshots.TryTake(out _)) { } // no screen to take them from
         }
     }
 

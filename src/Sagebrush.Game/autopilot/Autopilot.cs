@@ -66,6 +66,15 @@ public sealed class Autopilot : IInputDevice
     private int _decidedFrame = -1;
     private int _frontEndClickFrame = -1000;
 
+    /// <summary>
+    /// When set, the autopilot asks for three pictures of each level it plays, into this folder:
+    /// the opening, the action (its first hit, or a while into the ride) and the outcome popup.
+    /// </summary>
+    public string? ShotsFolder { get; set; }
+
+    private double _handedOverAt = -1;
+    private bool _shotOpening, _shotAction, _shotOutcome;
+
     /// <summary>Frames the outcome popup stays up before the autopilot moves on (or ends the run).</summary>
     public int FramesOnPopup { get; set; } = 90;
 
@@ -130,10 +139,13 @@ public sealed class Autopilot : IInputDevice
             _storySince = _cueSince = _stuckSince = _unstickUntil = _aimSince = -1;
             _aimTarget = null;
             _hits = 0;
+            _handedOverAt = -1;
+            _shotOpening = _shotAction = _shotOutcome = false;
         }
         var c = _controller;
         if (c is null || c.IsDestroyed) return;
 
+        TakePictures(c);
         if (Outcome == AutopilotOutcome.Undecided) WatchOutcome(c);
         if (Outcome != AutopilotOutcome.Undecided) { AfterOutcome(pad); return; }
         CountHits();
@@ -206,6 +218,24 @@ public sealed class Autopilot : IInputDevice
         var c = _controller;
         if (c is not null && !c.IsDestroyed && Showing(c.popUps, PopUp.Rate)) pad.Keys[(int)Key.X] = true;
         else pad.Keys[(int)Key.N] = true;
+    }
+
+    private void TakePictures(gameControler c)
+    {
+        if (ShotsFolder is not { } folder) return;
+        string Path(string moment) => System.IO.Path.Combine(folder, $"level{_level}-{moment}.png");
+        if (!_shotOpening && Now > 2.5) { _shotOpening = true; _world.Screenshots.Request(Path("opening")); }
+        if (_handedOverAt < 0 && ControlsShowing(c)) _handedOverAt = Now;
+        if (!_shotAction && Outcome == AutopilotOutcome.Undecided && _handedOverAt >= 0 && (_hits > 0 || Now - _handedOverAt > 6))
+        {
+            _shotAction = true;
+            _world.Screenshots.Request(Path("action"));
+        }
+        if (!_shotOutcome && Outcome != AutopilotOutcome.Undecided && _frame - _decidedFrame > 20)
+        {
+            _shotOutcome = true;
+            _world.Screenshots.Request(Path("outcome"));
+        }
     }
 
     private void FrontEnd()
