@@ -19,6 +19,8 @@ internal sealed class LaunchOptions
           --script FILE      play timed inputs
           --screenshot FILE  with --at S: save a PNG of the window at S seconds (desktop host)
           --at S             when to take the screenshot
+          --audio-out FILE   also mix everything the game plays, as the listener hears it,
+                             into a WAV file (works with no sound card and with --headless)
           --ads off          start no advertising service
           --promo-url URL    address of the other-games icon list
           --autopilot [all]  the game plays itself through the controls: the current level
@@ -40,6 +42,7 @@ internal sealed class LaunchOptions
     public string? ScriptPath { get; private set; }
     public string? ScreenshotPath { get; private set; }
     public double? ScreenshotAt { get; private set; }
+    public string? AudioOutPath { get; private set; }
     public bool AdsOff { get; private set; }
     public string? PromoUrl { get; private set; }
     public bool Help { get; private set; }
@@ -79,6 +82,7 @@ internal sealed class LaunchOptions
                     o.Seed = seed;
                     break;
                 case "--trace": o.TracePath = Value(); break;
+                case "--audio-out": o.AudioOutPath = Value(); break;
                 case "--script": o.ScriptPath = Value(); break;
                 case "--screenshot": o.ScreenshotPath = Value(); break;
                 case "--at": o.ScreenshotAt = ParseSeconds(a, Value(), allowZero: true); break;

@@ -1,4 +1,5 @@
 using Sagebrush.Engine;
+using Sagebrush.Engine.Audio;
 using Sagebrush.Engine.Diagnostics;
 using Sagebrush.Engine.Hosting;
 using Sagebrush.Engine.Scripting;
@@ -72,6 +73,9 @@ internal static class Launcher
             log.AddSink(trace);
         }
 
+        using var mixdown = OpenMixdown(options.AudioOutPath);
+        if (mixdown is not null) AudioSystem.For(world).Mixdown = mixdown;
+
         using var store = new ProgressStore(dataDir, log);
         store.Changed += (key, value) => world.Trace?.Pref(key, value);
         world.AddSystem(new ProgressStoreSystem(store));
@@ -131,6 +135,16 @@ internal static class Launcher
             trace?.Dispose();
         }
         return code;
+    }
+
+    private static AudioMixdown? OpenMixdown(string? path)
+    {
+        if (path is null) return null;
+        try { return AudioMixdown.ToFile(path); }
+        catch (Exception e) when (e is IOException or UnauthorizedAccessException or ArgumentException or NotSupportedException)
+        {
+            throw new LaunchError($"cannot write the audio file {path}: {e.Message}");
+        }
     }
 
     private static List<ScriptCommand> LoadScript(string path)

@@ -9,6 +9,17 @@ internal static class RaylibKeyMap
 {
     public static readonly KeyboardKey[] Keys = BuildKeys();
     public static readonly GamepadButton[] PadButtons = BuildPad();
+    private static readonly Dictionary<KeyboardKey, Key> Back = BuildBack();
+
+    /// <summary>Our key for a raylib key code; <see cref="Key.None"/> for keys the game does not read.</summary>
+    public static Key FromRaylib(KeyboardKey key) => Back.TryGetValue(key, out var k) ? k : Key.None;
+
+    private static Dictionary<KeyboardKey, Key> BuildBack()
+    {
+        var d = new Dictionary<KeyboardKey, Key>();
+        for (int k = 1; k < Keys.Length; k++) d.TryAdd(Keys[k], (Key)k);
+        return d;
+    }
 
     private static KeyboardKey[] BuildKeys()
     {

@@ -11,7 +11,8 @@ namespace Sagebrush.Engine.Audio;
 /// distance fade and left/right pan from the <see cref="AudioListener"/>, blended by
 /// spatialBlend; then the backend renders them. <see cref="pause"/> holds every voice in place
 /// (except sources that ignore it) until it is cleared. The default backend is silent, so all of
-/// this behaves the same with no sound card; the desktop swaps in a device backend.
+/// this behaves the same with no sound card; the desktop swaps in a device backend. A
+/// <see cref="Mixdown"/> beside the backend records what would be heard.
 /// </summary>
 public sealed class AudioSystem : EngineSystem
 {
@@ -65,6 +66,9 @@ public sealed class AudioSystem : EngineSystem
             }
         }
     }
+
+    /// <summary>When set, every frame's mixed voices are also written here (the launcher's --audio-out).</summary>
+    public AudioMixdown? Mixdown { get; set; }
 
     public float GroupVolume(AudioGroup g) => g == AudioGroup.Music ? _music : _effects;
 
@@ -172,7 +176,16 @@ public sealed class AudioSystem : EngineSystem
             MixVoice(v);
             SafeBackend(v, static (b, x) => b.Mix(x));
         }
-        try { _backend.EndFrame(); }
+        if (Mixdown is { } mixdown)
+        {
+            try { mixdown.Render(_voices, World.Time.unscaledDeltaTime); }
+            catch (Exception e)
+            {
+                World.Log.Error($"audio: the mixdown failed and stops: {e.GetType().Name}: {e.Message}");
+                Mixdown = null;
+            }
+        }
+                try { _backend.EndFrame(); }
         catch (Exception e) { World.Log.Error($"audio: {_backend.Name} backend failed: {e.GetType().Name}: {e.Message}"); }
     }
 

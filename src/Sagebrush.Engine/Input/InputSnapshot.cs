@@ -8,6 +8,9 @@ public sealed class InputSnapshot
     public readonly bool[] Keys = new bool[(int)Key.Count];
     public readonly bool[] MouseButtons = new bool[3];
     public readonly bool[] PadButtons = new bool[(int)GamepadButton.Count];
+    /// <summary>Pressed at some moment since the last poll, though perhaps let go again before it (a quick tap).</summary>
+    public readonly bool[] KeyTaps = new bool[(int)Key.Count];
+    public readonly bool[] MouseTaps = new bool[3];
     public Vector2 MousePosition;
     public float MouseWheel;
     public Vector2 LeftStick;
@@ -22,6 +25,8 @@ public sealed class InputSnapshot
         Array.Clear(Keys);
         Array.Clear(MouseButtons);
         Array.Clear(PadButtons);
+        Array.Clear(KeyTaps);
+        Array.Clear(MouseTaps);
         MouseWheel = 0;
         LeftStick = RightStick = Vector2.Zero;
         LeftTrigger = RightTrigger = 0;

@@ -8,6 +8,8 @@ namespace Sagebrush.Engine.Input;
 /// "Vertical" (arrows, WASD and the left stick) and "Mouse X", "Mouse Y" (pointer movement since
 /// the last frame, plus the right stick). Scripted input (held keys with a duration, pointer
 /// moves and presses) goes through the same state, so the game cannot tell it from a person.
+/// A key or button pressed and let go between two polls still counts: it reads as held for that
+/// one frame and released on the next, so a quick click presses a button like a slow one.
 /// </summary>
 public sealed class InputState
 {
@@ -54,6 +56,8 @@ public sealed class InputState
             _device.Clear();
             try { Device.Poll(_device); } catch { _device.Clear(); }
             CopyState(_device, _now);
+            Latch(_device.KeyTaps, _now.Keys, _prev.Keys);
+            Latch(_device.MouseTaps, _now.MouseButtons, _prev.MouseButtons);
         }
         else
         {
@@ -71,6 +75,13 @@ public sealed class InputState
 
         _pointerDelta = _havePrevPointer ? _now.MousePosition - _prev.MousePosition : Vector2.Zero;
         _havePrevPointer = true;
+    }
+
+    /// <summary>A tap the poll saw neither start nor end of is held for this frame.</summary>
+    private static void Latch(bool[] taps, bool[] now, bool[] prev)
+    {
+        for (int i = 0; i < taps.Length; i++)
+            if (taps[i] && !now[i] && !prev[i]) now[i] = true;
     }
 
     private static void CopyState(InputSnapshot from, InputSnapshot to)

@@ -3,6 +3,7 @@ using Sagebrush.Engine;
 using Sagebrush.Engine.Physics;
 using Sagebrush.Game.combat;
 using Sagebrush.Game.kit;
+using Sagebrush.Game.presentation;
 
 namespace Sagebrush.Game.actors;
 
@@ -19,10 +20,15 @@ internal static class GunmanShot
         return hit.collider is null ? null : hit.gameObject;
     }
 
-    /// <summary>4.5 damage to the struck object's health, or to the first one below it.</summary>
-    public static void Damage(GameObject struck)
+    /// <summary>
+    /// 4.5 damage to the struck object's health, or to the first one below it; the shooter's gun
+    /// flares and smokes where he stands and the player's screen shows where the shot came from.
+    /// </summary>
+    public static void Damage(GameObject struck, Component shooter)
     {
         var health = struck.GetComponent<DamageHandler>() ?? struck.GetComponentInChildren<DamageHandler>();
         health?.damageManage(HitDamage);
+        shooter.GetComponentInChildren<ShotFlare>()?.Play();
+        struck.World.FindObjectOfType<DamageIndicator>()?.Incoming(shooter.transform.position);
     }
 }

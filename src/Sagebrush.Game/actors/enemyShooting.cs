@@ -95,6 +95,6 @@ public sealed class enemyShooting : Behaviour
             _audio.clip = _audioClip;
             _audio.playOnAwake = false;
         }
-        GunmanShot.Damage(struck);
+        GunmanShot.Damage(struck, this);
     }
 }

@@ -78,6 +78,6 @@ public sealed class trainShooters : Behaviour
             _audio.clip = _audioClip;
             _audio.playOnAwake = false;
         }
-        GunmanShot.Damage(struck);
+        GunmanShot.Damage(struck, this);
     }
 }

@@ -36,7 +36,6 @@ public sealed class Autopilot : IInputDevice
 
     private const float ReactionSeconds = 0.35f;
     private const float MaxLookStick = 0.75f;
-    private const float LookDegreesPerFrame = 3f;
     private const float RailX = -204f;
 
     private readonly World _world;
@@ -470,7 +469,7 @@ public sealed class Autopilot : IInputDevice
         float wantPitch = -MathF.Asin(Math.Clamp(dir.Y, -1f, 1f)) * MathUtil.Rad2Deg;
         float dYaw = MathUtil.DeltaAngle(rig.yaw, wantYaw);
         float dPitch = wantPitch - rig.pitch;
-        pad.RightStick = new Vector2(Stick(-dYaw), Stick(dPitch));
+        pad.RightStick = new Vector2(Stick(-dYaw, rig), Stick(dPitch, rig));
 
         bool onTarget = CrosshairOn(cam, target, combat);
         if (!onTarget || Now - _aimSince < ReactionSeconds || (_flaws & AutopilotFlaw.NeverFires) != 0 || d > FireDistance) return;
@@ -478,13 +477,14 @@ public sealed class Autopilot : IInputDevice
         pad.PadButtons[(int)GamepadButton.RightTrigger] = true;
     }
 
-    private static float Stick(float degrees)
+    private float Stick(float degrees, FreeLookCameraRig rig)
     {
         if (MathF.Abs(degrees) < 0.3f) return 0f;
-        float v = degrees / LookDegreesPerFrame;
-        v = Math.Clamp(v, -MaxLookStick, MaxLookStick);
-        // Below the stick's dead zone the view would not move at all.
-        return MathF.Abs(v) < 0.16f ? MathF.CopySign(0.16f, v) : v;
+        // The stick is a turn rate: what a full push turns in one frame.
+        float dt = _world.Time.unscaledDeltaTime > 0f ? _world.Time.unscaledDeltaTime : 1f / 60f;
+        float full = MathF.Max(1e-3f, rig.stickDegreesPerSecond * rig.sensitivity * dt);
+        float v = Math.Clamp(degrees / full, -MaxLookStick, MaxLookStick);
+        return rig.stickResponse.Inverse(v);
     }
 
     private static Vector3 AimPoint(GameObject target)

@@ -1,7 +1,9 @@
 using System.Numerics;
 using Sagebrush.Engine;
+using Sagebrush.Engine.Input;
 using Sagebrush.Engine.Physics;
 using Sagebrush.Engine.Rendering;
+using Sagebrush.Game.state;
 
 namespace Sagebrush.Game.kit;
 
@@ -12,7 +14,11 @@ namespace Sagebrush.Game.kit;
 /// keeps out of walls, rocks and the ground: the trailing pivot never crosses a wall between it
 /// and the rider, the boom is shortened where it meets something solid or dips to within
 /// <see cref="groundMargin"/> of the terrain, and the camera never ends inside a collider or below
-/// the ground. Switched off, it stays where it is.
+/// the ground. Mouse movement turns it by a fixed angle per pixel whatever the frame rate; the
+/// right stick turns it at a rate (through <see cref="stickResponse"/>) times the frame time; both
+/// scale with the player's <see cref="sensitivity"/> (progress key "LookSensitivity", percent). As
+/// the gun comes up the view settles on the horizon; at a gallop it widens a little. Switched off,
+/// it stays where it is.
 /// </summary>
 public sealed class FreeLookCameraRig : Behaviour
 {
@@ -34,8 +40,21 @@ public sealed class FreeLookCameraRig : Behaviour
     public float fieldOfView = 62f;
     public float minPitch = -25f;
     public float maxPitch = 50f;
-    /// <summary>Degrees of turn per unit of look input.</summary>
-    public float sensitivity = 3f;
+    /// <summary>Degrees of turn per pixel of mouse movement, at sensitivity 1.</summary>
+    public float mouseDegreesPerPixel = 0.3f;
+    /// <summary>Turn rate with the right stick pushed all the way, degrees per second, at sensitivity 1.</summary>
+    public float stickDegreesPerSecond = 180f;
+    public StickResponse stickResponse = StickResponse.Default;
+    /// <summary>The player's look sensitivity, a factor on mouse and stick alike.</summary>
+    public float sensitivity = 1f;
+    /// <summary>Where the view settles as the gun comes up: a little below the horizon, where riders are.</summary>
+    public float aimPitch = 4f;
+    /// <summary>Seconds after drawing during which an untouched view settles on <see cref="aimPitch"/>.</summary>
+    public float aimSettleTime = 0.6f;
+    /// <summary>Degrees the field of view widens by at a full gallop.</summary>
+    public float gallopWidening = 7f;
+    /// <summary>Ground speed of a full gallop, m/s.</summary>
+    public float gallopSpeed = 11.5f;
     public float followSharpness = 12f;
     public float zoomSharpness = 8f;
     /// <summary>Seconds without look input after which a moving rider's camera swings back behind.</summary>
@@ -53,7 +72,13 @@ public sealed class FreeLookCameraRig : Behaviour
     public float yaw;
     public float pitch = 12f;
 
-    private const float MaxLookPerFrame = 8f;
+    public const string SensitivityKey = "LookSensitivity";
+    /// <summary>Pointer jumps longer than this in one frame are a warp (focus, a teleported cursor), not a look.</summary>
+    private const float MaxPointerJump = 1500f;
+    private float _aimSettle;
+    private bool _wasAiming;
+    private float _widen;
+    private RiderController? _rider;
     private int _firstFrame;
     private float _zoom;
     private float _idle;
@@ -74,6 +99,8 @@ public sealed class FreeLookCameraRig : Behaviour
         _firstFrame = World.Time.frameCount;
         cameraComponent ??= GetComponentInChildren<Camera>();
         if (target is not null) yaw = HeadingOf(target);
+        if (GameContext.CurrentOrNull is { } context)
+            sensitivity = Math.Clamp(context.Store.GetInt(SensitivityKey, 100), 10, 500) / 100f;
     }
 
     /// <summary>Puts the view straight behind the target at once (after a teleport, a cut-scene).</summary>
@@ -102,20 +129,31 @@ public sealed class FreeLookCameraRig : Behaviour
         input ??= target.gameObject.GetComponent<RiderInput>();
         combat ??= target.gameObject.GetComponent<RiderCombat>();
 
-        var look = input is not null ? input.Look : Vector2.Zero;
+        var pointer = input is not null ? input.LookPointer : Vector2.Zero;
+        var stick = input is not null ? stickResponse.Apply(input.LookStick) : Vector2.Zero;
         // The pointer's first reading after the window opens (or focus returns) is a jump, not a look.
-        if (World.Time.frameCount < _firstFrame + 3 || !World.Input.WindowFocused && World.Input.Device is not null) look = Vector2.Zero;
-        if (look.LengthSquared() > MaxLookPerFrame * MaxLookPerFrame) look = Vector2.Normalize(look) * MaxLookPerFrame;
+        if (World.Time.frameCount < _firstFrame + 3 || !World.Input.WindowFocused && World.Input.Device is not null) pointer = Vector2.Zero;
+        if (pointer.LengthSquared() > MaxPointerJump * MaxPointerJump) pointer = Vector2.Zero;
+        // Pixels are an angle each; the stick is a rate, so it needs the frame's length.
+        var turn = (pointer * mouseDegreesPerPixel + stick * (stickDegreesPerSecond * dt)) * sensitivity;
         bool aiming = combat is not null && combat.isActiveAndEnabled && combat.drawn;
-        if (look.LengthSquared() > 1e-6f)
+        if (aiming && !_wasAiming) _aimSettle = aimSettleTime;
+        _wasAiming = aiming;
+        if (turn.LengthSquared() > 1e-8f)
         {
-            yaw -= look.X * sensitivity;
-            pitch = Math.Clamp(pitch - look.Y * sensitivity, minPitch, maxPitch);
+            yaw -= turn.X;
+            pitch = Math.Clamp(pitch + turn.Y, minPitch, maxPitch);
             _idle = 0f;
+            _aimSettle = 0f;
         }
         else
         {
             _idle += dt;
+            if (_aimSettle > 0f)
+            {
+                _aimSettle -= dt;
+                pitch = MathUtil.Lerp(pitch, aimPitch, 1f - MathF.Exp(-10f * dt));
+            }
         }
 
         var targetPos = target.position;
@@ -152,7 +190,10 @@ public sealed class FreeLookCameraRig : Behaviour
         if (physics.TryGetGroundHeight(at.X, at.Z, out float ground) && at.Y < ground + groundMargin) at.Y = ground + groundMargin;
         cam.transform.position = at;
         cam.transform.rotation = rotation;
-        cam.fieldOfView = MathUtil.Lerp(fieldOfView, aimFieldOfView, zoom);
+        _rider ??= target.gameObject.GetComponent<RiderController>();
+        float pace = _rider is not null && gallopSpeed > 0f ? MathUtil.Clamp01((MathF.Abs(_rider.speed) - 0.6f * gallopSpeed) / (0.4f * gallopSpeed)) : 0f;
+        _widen = MathUtil.Lerp(_widen, pace, 1f - MathF.Exp(-3f * dt));
+        cam.fieldOfView = MathUtil.Lerp(fieldOfView + gallopWidening * _widen, aimFieldOfView, zoom);
     }
 
     /// <summary>

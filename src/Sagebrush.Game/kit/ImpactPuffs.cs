@@ -7,7 +7,7 @@ namespace Sagebrush.Game.kit;
 
 /// <summary>
 /// A small pool of dust puffs where bullets land: each grows and sinks away over half a second.
-/// The puffs are made once; a shot reuses the oldest.
+/// The puffs are made once; a shot reuses the oldest. Each carries a voice for the strike's sound.
 /// </summary>
 public sealed class ImpactPuffs : Behaviour
 {
@@ -32,6 +32,10 @@ public sealed class ImpactPuffs : Behaviour
             r.mesh = mesh;
             r.material = material;
             r.castShadows = false;
+            var voice = go.AddComponent<Sagebrush.Engine.Audio.AudioSource>();
+            voice.playOnAwake = false;
+            voice.spatialBlend = 1f;
+            voice.maxDistance = 80f;
             go.SetActive(false);
             _puffs[i] = go.transform;
             _age[i] = float.PositiveInfinity;
@@ -49,6 +53,15 @@ public sealed class ImpactPuffs : Behaviour
         t.localScale = new Vector3(size * 0.3f);
         t.gameObject.SetActive(true);
         _age[i] = 0f;
+    }
+
+    /// <summary>Plays <paramref name="clip"/> from the puff last spawned (which stands at the struck point).</summary>
+    public void PlayAt(Vector3 point, Sagebrush.Engine.Audio.AudioClip clip)
+    {
+        if (_puffs.Length == 0) return;
+        var t = _puffs[(_next + _puffs.Length - 1) % _puffs.Length];
+        if (Vector3.DistanceSquared(t.position, point) > 1f || !t.gameObject.activeInHierarchy) return;
+        t.gameObject.GetComponent<Sagebrush.Engine.Audio.AudioSource>()?.PlayOneShot(clip);
     }
 
     protected override void Update()

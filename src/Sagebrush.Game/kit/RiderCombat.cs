@@ -5,6 +5,8 @@ using Sagebrush.Engine.Audio;
 using Sagebrush.Engine.Physics;
 using Sagebrush.Engine.Rendering;
 using Sagebrush.Game.combat;
+using Sagebrush.Game.content;
+using Sagebrush.Game.mission;
 
 namespace Sagebrush.Game.kit;
 
@@ -13,6 +15,8 @@ namespace Sagebrush.Game.kit;
 /// sight), fire at <see cref="fireRate"/> from a six-round cylinder, reload. A shot traces from
 /// the muzzle to the point under the crosshair; what it strikes gets the hit rule once, a dust
 /// puff, and a push if it is a free physics body. While drawn, the gun arm points along the aim.
+/// A shot that hurts something counts as a hit (one that leaves it without health, a kill) and
+/// ticks in the player's ears, so the screen and the sound can tell him it landed.
 /// </summary>
 public sealed class RiderCombat : Behaviour, IAnimatorIKListener
 {
@@ -42,6 +46,11 @@ public sealed class RiderCombat : Behaviour, IAnimatorIKListener
     public AudioClip? dryFireSound;
     public AudioClip? reloadSound;
     public AudioClip? drawSound;
+    public AudioClip? holsterSound = CombatSounds.Holster;
+    public AudioClip? hitSound = CombatSounds.Hit;
+    public AudioClip? killSound = CombatSounds.Kill;
+    /// <summary>Played where a shot strikes (dirt, wood, a body).</summary>
+    public AudioClip? impactSound = CombatSounds.BulletHit;
 
     /// <summary>Called once for each collider a shot strikes; the game's hit rule by default.</summary>
     public Func<Collider, bool> onStruck = GunHitRule.Apply;
@@ -58,6 +67,11 @@ public sealed class RiderCombat : Behaviour, IAnimatorIKListener
     public bool reloading => _reloadLeft > 0f;
     /// <summary>Shots fired since the scene began (for the HUD and tests).</summary>
     public int shotsFired { get; private set; }
+    /// <summary>Shots that hurt something, and those of them that killed it.</summary>
+    public int hitsLanded { get; private set; }
+    public int killsMade { get; private set; }
+    /// <summary>0 as a reload begins to 1 when the cylinder is full again (1 when not reloading).</summary>
+    public float reloadProgress => _reloadLeft > 0f ? 1f - _reloadLeft / Math.Max(0.01f, reloadTime) : 1f;
 
     private RiderInput? _input;
     private AudioSource? _audio;
@@ -127,6 +141,7 @@ public sealed class RiderCombat : Behaviour, IAnimatorIKListener
         if (!drawn) return;
         drawn = false;
         ShowGun();
+        PlayOneShot(holsterSound);
     }
 
     public void Reload()
@@ -172,9 +187,19 @@ public sealed class RiderCombat : Behaviour, IAnimatorIKListener
     private void Struck(RaycastHit hit, Vector3 direction)
     {
         var collider = hit.collider;
-        try { onStruck(collider); }
+        bool hurt = false;
+        try { hurt = onStruck(collider); }
         catch (Exception e) { World.ReportException(this, e); }
+        if (hurt)
+        {
+            hitsLanded++;
+            var health = collider.IsDestroyed ? null : collider.gameObject.GetComponent<IHealthSource>();
+            bool killed = health is not null && health.CurrentHealth <= 0f;
+            if (killed) killsMade++;
+            PlayOneShot(killed ? killSound : hitSound);
+        }
         impacts?.Spawn(hit.point, hit.normal);
+        if (impactSound is not null && impacts is not null && !impacts.IsDestroyed) impacts.PlayAt(hit.point, impactSound);
         var body = collider.attachedRigidbody;
         if (body is not null && !body.IsDestroyed && !body.isKinematic) body.AddForceAtPosition(direction * pushForce, hit.point, ForceMode.Impulse);
     }

@@ -1,15 +1,20 @@
 using System.Numerics;
 using Sagebrush.Engine;
 using Sagebrush.Engine.Animation;
+using Sagebrush.Engine.Audio;
 using Sagebrush.Engine.Physics;
+using Sagebrush.Game.content;
 
 namespace Sagebrush.Game.kit;
 
 /// <summary>
 /// Mounted riding, on the rider: sits the rider in the horse's saddle and rides the horse with
 /// the rider's (and the horse's) <see cref="RiderInput"/>. Gaits step up and down from a stand to
-/// a gallop; speed follows the gait smoothly, steering is sharper the slower the horse goes and a
-/// standing horse turns on the spot. The horse moves through its <see cref="CharacterMover"/>, so
+/// a gallop; speed follows the gait with the horse's weight (it pulls hard from a stand and
+/// gathers the last of its speed slowly, and a stop builds up as it sits back on its hocks, so
+/// neither starts nor halts are instant), steering is sharper the slower the horse goes and a
+/// standing horse turns on the spot. The rider leans into the pull and back against the brake,
+/// and a change of gait flicks the reins. The horse moves through its <see cref="CharacterMover"/>, so
 /// it follows the ground and slides along walls and fences. The mover's capsule is only as wide
 /// as the horse's barrel, so probes ahead of the chest and behind the rump keep the rest of its
 /// length out of walls too: the horse stops with its nose at a wall, and turning beside one
@@ -34,8 +39,17 @@ public sealed class RiderController : Behaviour
     public float turnRateStanding = 110f;
     public float turnRateGallop = 62f;
 
-    public float acceleration = 3.6f;
-    public float braking = 7f;
+    /// <summary>Pull from a stand, m/s²; it fades toward <see cref="topAcceleration"/> near a full gallop.</summary>
+    public float acceleration = 4.4f;
+    public float topAcceleration = 2.2f;
+    /// <summary>Full braking, m/s², reached <see cref="brakeBuildUp"/> seconds into a slowdown.</summary>
+    public float braking = 7.5f;
+    public float brakeBuildUp = 0.35f;
+    /// <summary>Within this many m/s of the gait's speed the change eases out instead of stopping dead.</summary>
+    public float settleBand = 1.2f;
+    /// <summary>Degrees the rider leans forward at full pull (and back at full braking).</summary>
+    public float leanDegrees = 7f;
+    public AudioClip? gaitSound = CombatSounds.Reins;
     public float gravity = 20f;
     /// <summary>Layers the horse can stand on (everything but the player's own rider and horse).</summary>
     public int groundMask = ~((1 << 20) | (1 << RiderCombat.PlayerHorseLayer));
@@ -64,6 +78,10 @@ public sealed class RiderController : Behaviour
     private float _steer;
     private float _fallSpeed;
     private float _stridePhase;
+    private float _braking;
+    private float _lean;
+    private RiderGait _lastGait = RiderGait.Stand;
+    private AudioSource? _voice;
     private readonly List<RaycastHit> _probeHits = new(8);
 
     private static readonly float[] StrideRate = [1.2f, 0f, 1.8f, 2.6f, 1.8f, 2.3f];
@@ -100,9 +118,13 @@ public sealed class RiderController : Behaviour
         bool control = _input is not null && _input.isActiveAndEnabled && (_horseInput is null || _horseInput.isActiveAndEnabled);
         ReadGait(control);
 
-        float target = gaitSpeeds.Length > (int)gait ? gaitSpeeds[(int)gait] : 0f;
-        float rate = MathF.Abs(target) > MathF.Abs(speed) && MathF.Sign(target) != -MathF.Sign(speed) ? acceleration : braking;
-        speed = MathUtil.MoveTowards(speed, target, rate * dt);
+        if (gait != _lastGait)
+        {
+            if (control) Play(gaitSound);
+            _lastGait = gait;
+        }
+        float before = speed;
+        speed = Pace(gaitSpeeds.Length > (int)gait ? gaitSpeeds[(int)gait] : 0f, dt);
 
         float steerTarget = control ? _input!.Steer : 0f;
         _steer = MathUtil.MoveTowards(_steer, steerTarget, 5f * dt);
@@ -113,7 +135,36 @@ public sealed class RiderController : Behaviour
         if (MathF.Abs(yaw) > 0f) stepClear = Turn(yaw);
 
         Move(dt, stepClear);
-        Animate(dt);
+        Animate(dt, (speed - before) / dt);
+    }
+
+    /// <summary>The next speed toward <paramref name="target"/>: weight in the pull, the brake and the settling.</summary>
+    private float Pace(float target, float dt)
+    {
+        float gallop = MathF.Max(0.1f, gaitSpeeds.Length > (int)RiderGait.Gallop ? gaitSpeeds[(int)RiderGait.Gallop] : 11.5f);
+        float gap = MathF.Abs(target - speed);
+        bool speeding = MathF.Abs(target) > MathF.Abs(speed) && MathF.Sign(target) != -MathF.Sign(speed);
+        float rate;
+        if (speeding)
+        {
+            _braking = 0f;
+            rate = MathUtil.Lerp(acceleration, topAcceleration, MathUtil.Clamp01(MathF.Abs(speed) / gallop));
+        }
+        else
+        {
+            _braking = brakeBuildUp > 0f ? MathUtil.Clamp01(_braking + dt / brakeBuildUp) : 1f;
+            rate = braking * (0.35f + 0.65f * _braking);
+        }
+        // The last of a change eases in rather than stopping dead on the gait's speed.
+        if (settleBand > 0f && gap < settleBand) rate *= 0.4f + 0.6f * gap / settleBand;
+        return MathUtil.MoveTowards(speed, target, rate * dt);
+    }
+
+    private void Play(AudioClip? clip)
+    {
+        if (clip is null) return;
+        _voice ??= GetComponent<AudioSource>();
+        if (_voice is not null && _voice.isActiveAndEnabled) _voice.PlayOneShot(clip, 0.8f);
     }
 
     /// <summary>
@@ -265,8 +316,10 @@ public sealed class RiderController : Behaviour
             ? hit.distance - 1f
             : float.PositiveInfinity;
 
-    private void Animate(float dt)
+    private void Animate(float dt, float pull)
     {
+        float lean = Math.Clamp(pull / MathF.Max(0.1f, braking), -1f, 1f) * leanDegrees * MathF.Sign(speed == 0f ? 1f : speed);
+        _lean = MathUtil.Lerp(_lean, lean, 1f - MathF.Exp(-6f * dt));
         int g = (int)gait;
         float rate = g < StrideRate.Length ? StrideRate[g] : 2f;
         float gallop = gaitSpeeds.Length > (int)RiderGait.Gallop ? gaitSpeeds[(int)RiderGait.Gallop] : 11.5f;
@@ -274,6 +327,7 @@ public sealed class RiderController : Behaviour
         _stridePhase = (_stridePhase + rate * dt) % 1f;
         float bob = bobHeight * strength * MathF.Abs(MathF.Sin(_stridePhase * MathF.Tau));
         transform.localPosition = saddleOffset + new Vector3(0f, bob, 0f);
+        transform.localRotation = Quaternion.CreateFromAxisAngle(Vector3.UnitX, _lean * MathUtil.Deg2Rad);
 
         if (_horseAnimator is not null && !_horseAnimator.IsDestroyed)
         {

@@ -112,6 +112,12 @@ public sealed class RiderInput : Behaviour
 
     public bool Reload => Active && Bound() && _reload.WasPressed;
 
+    /// <summary>Mouse movement since the last frame, pixels (x right, y down).</summary>
+    public Vector2 LookPointer => Active ? Input.mouseDelta : Vector2.Zero;
+
+    /// <summary>The right stick as it stands (x right, y down), before any dead zone or curve.</summary>
+    public Vector2 LookStick => Active ? Input.RightStick : Vector2.Zero;
+
     /// <summary>Camera orbit this frame: mouse movement and the right stick.</summary>
     public Vector2 Look => Active ? new Vector2(Input.GetAxis("Mouse X"), Input.GetAxis("Mouse Y")) : Vector2.Zero;
 

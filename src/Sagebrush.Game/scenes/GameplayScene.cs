@@ -35,6 +35,7 @@ public static class GameplayScene
         BuildTrain(w, c, world);
         BuildCountdown(w);
         GameplayHud.Build(w, c);
+        FeedbackHud.Build(w, c);
         WorldPlacement.Place(w, c, world);
     }
 

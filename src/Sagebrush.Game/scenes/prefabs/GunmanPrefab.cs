@@ -4,6 +4,7 @@ using Sagebrush.Engine.Particles;
 using Sagebrush.Game.actors;
 using Sagebrush.Game.combat;
 using Sagebrush.Game.content;
+using Sagebrush.Game.kit;
 
 namespace Sagebrush.Game.scenes.prefabs;
 
@@ -45,6 +46,14 @@ public static class GunmanPrefab
         PrefabParts.Voice(go, CombatSounds.Gunshot, 120f);
         var (_, muzzleObject) = PrefabParts.GunInHand(w, rig);
         muzzle = muzzleObject.GetComponent<ParticleEmitter>()!;
+        // Seen from the saddle at 10 to 30 m: a flash the size of a hat and smoke that lingers.
+        var flare = go.AddComponent<ShotFlare>();
+        flare.flash = PrefabParts.Flash(w, muzzleObject);
+        flare.flash.duration = 0.08f;
+        muzzleObject.transform.localScale = new Vector3(3f);
+        var smoke = w.CreateGameObject("gunSmoke", muzzleObject.transform.parent);
+        smoke.transform.localPosition = muzzleObject.transform.localPosition;
+        flare.smoke = ParticlePresets.Add(smoke, ParticlePresets.GunSmoke);
         return go;
     }
 }
