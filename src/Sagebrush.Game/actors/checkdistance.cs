@@ -25,6 +25,7 @@ public sealed class checkdistance : Behaviour
         {
             ActorUtil.At(gc.gameOverTexts, GameOverText.StrayedTooFar)?.SetActive(true);
             gc.gameOver = true;
+            gc.NoteLoss(LossSource.Leash);
             gc.gameOverFunc();
         }
     }

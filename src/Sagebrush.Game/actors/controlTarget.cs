@@ -119,7 +119,11 @@ public sealed class controlTarget : Behaviour
 
         var player = ActorUtil.At(GameControler?.specificObjects, SpecificObject.PlayerDuelFigure);
         if (player is not null) FindAnimator(player)?.SetTrigger("death");
-        if (GameControler is not null && !GameControler.gameWin) GameControler.gameOver = true;
+        if (GameControler is not null && !GameControler.gameWin)
+        {
+            GameControler.gameOver = true;
+            GameControler.NoteLoss(LossSource.DuelShot);
+        }
         yield return new WaitForSeconds(3f);
 
         GameControler?.gameOverFunc();

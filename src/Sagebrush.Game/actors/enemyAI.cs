@@ -50,6 +50,7 @@ public sealed class enemyAI : Behaviour
                 if (GameControler is not null)
                 {
                     GameControler.gameOver = true;
+                    GameControler.NoteLoss(LossSource.Knife);
                     GameControler.gameOverFunc();
                 }
             }

@@ -29,6 +29,7 @@ public sealed class targetHandler : Behaviour, ITriggerListener
         var gc = GameControler ?? FindObjectOfType<gameControler>();
         if (gc is null) return;
         gc.gameOver = true;
+        gc.NoteLoss(LossSource.Knife);
         gc.gameOverFunc();
     }
 }

@@ -52,17 +52,17 @@ public sealed class DamageHandler : Behaviour, IHealthSource
             case CombatTags.Goat:
                 GetComponent<LegacyAnimation>()?.Play("death");
                 Disable(GetComponent<goatRandomAnim>());
-                LoseLevel(GameOverText.AnimalShot, agent);
+                LoseLevel(GameOverText.AnimalShot, LossSource.AnimalShot, agent);
                 break;
             case CombatTags.Animals:
                 GetComponent<LegacyAnimation>()?.Play("death");
                 Disable(GetComponent<prisonerPatroling>());
-                LoseLevel(GameOverText.AnimalShot, agent);
+                LoseLevel(GameOverText.AnimalShot, LossSource.AnimalShot, agent);
                 break;
             case CombatTags.Civilian:
                 animtor?.SetTrigger("death");
                 Disable(GetComponent<prisonerPatroling>());
-                LoseLevel(GameOverText.CivilianShot, agent);
+                LoseLevel(GameOverText.CivilianShot, LossSource.CivilianShot, agent);
                 break;
             case CombatTags.Shooter:
                 ShooterDeath(agent);
@@ -163,7 +163,11 @@ public sealed class DamageHandler : Behaviour, IHealthSource
         animtor?.SetTrigger("death");
         if (!gc.gameOver && !gc.timeOver)
         {
-            if (!gc.gameWin) gc.gameOver = true;
+            if (!gc.gameWin)
+            {
+                gc.gameOver = true;
+                gc.NoteLoss(LossSource.PlayerDeath);
+            }
             Invoke(nameof(GameOver), 5f);
         }
     }
@@ -201,7 +205,7 @@ public sealed class DamageHandler : Behaviour, IHealthSource
     }
 
     /// <summary>A townsperson, goat or other animal was shot: the body goes and the level is lost.</summary>
-    private void LoseLevel(int reason, NavMeshAgent? agent)
+    private void LoseLevel(int reason, LossSource source, NavMeshAgent? agent)
     {
         if (agent is not null) agent.isStopped = true;
         Enable(GetComponent<destroySelf>());
@@ -210,6 +214,7 @@ public sealed class DamageHandler : Behaviour, IHealthSource
         gc.hideControls();
         if (gc.gameOverTexts is { } texts && reason < texts.Length) texts[reason]?.SetActive(true);
         gc.gameOver = true;
+        gc.NoteLoss(source);
         Invoke(nameof(GameOver), 3f);
     }
 

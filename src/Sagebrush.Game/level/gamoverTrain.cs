@@ -41,6 +41,7 @@ public sealed class gamoverTrain : Behaviour, ITriggerListener
         var c = GameControler;
         c.hideControls();
         c.gameOver = true;
+        c.NoteLoss(LossSource.Train);
         LevelSwitches.Element(c.specificObjects, SpecificObject.TrainSound)?.GetComponent<AudioSource>()?.Stop();
         yield return new WaitForSeconds(HitDelay);
         c.gameOverFunc();

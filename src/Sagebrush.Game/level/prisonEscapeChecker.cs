@@ -24,6 +24,7 @@ public sealed class prisonEscapeChecker : Behaviour, ITriggerListener
         if (c is null || c.IsDestroyed || c.gameOver) return;
         if (transform.childCount > 0) transform.GetChild(0).gameObject.SetActive(true);
         if (!c.gameWin) c.gameOver = true;
+        c.NoteLoss(LossSource.Escape);
         c.hideControls();
         Invoke(nameof(gameOver), EscapeDelay);
     }

@@ -43,6 +43,7 @@ public sealed class waterGameOver : Behaviour, ITriggerListener
             if (rig is not null) rig.enabled = false;
         }
         c.gameOver = true;
+        c.NoteLoss(LossSource.River);
         c.hideControls();
         Invoke(nameof(GmeOver), DrownDelay);
     }

@@ -52,6 +52,8 @@ public partial class gameControler : Behaviour
     public GameObject[] muzzleFlashes = new GameObject[DuelFlash.Count];
     public List<GameObject> gameLevels = new();
     public bool gameOver;
+    /// <summary>What lost the level, as the first loss source to strike recorded it (the loss popup says it).</summary>
+    public LossSource lossSource;
     public bool timeOver;
     public bool gameWin;
     public bool gamePause;
@@ -210,6 +212,7 @@ public partial class gameControler : Behaviour
         if (rule.Loses(LossSource.Goats) && record.countGoats >= LevelRules.GoatsToLose && !gameOver && !timeOver && !gameWin)
         {
             gameOver = true;
+            NoteLoss(LossSource.Goats);
             gameOverFunc();
         }
     }
@@ -445,6 +448,12 @@ public partial class gameControler : Behaviour
     }
 
     // ---------------- outcome flows ----------------
+
+    /// <summary>Called by a loss source as it loses the level; the first one to call is the reason.</summary>
+    public void NoteLoss(LossSource source)
+    {
+        if (lossSource == LossSource.None && !gameWin) lossSource = source;
+    }
 
     public void gameOverFunc()
     {

@@ -33,8 +33,8 @@ public static class HintTags
         Tag(w, controlCanvas, 1, BottomCentre, new Vector2(-260f, 210f), "A / D  to steer");
         Tag(w, controlCanvas, 2, BottomCentre, new Vector2(260f, 210f), "W / S  to change pace");
         Tag(w, controlCanvas, 3, BottomLeft, new Vector2(375f, 240f), "Shift  gallop or trot");
-        Tag(w, controlCanvas, 4, TopLeft, new Vector2(490f, -250f), "Map: keep the thief in sight");
-        Tag(w, controlCanvas, 5, TopRight, new Vector2(-150f, -180f), "Esc  to pause");
+        Tag(w, controlCanvas, 4, TopLeft, new Vector2(530f, -350f), "Map: keep the thief in sight");
+        Tag(w, controlCanvas, 5, TopRight, new Vector2(-150f, -250f), "Esc  to pause"); // under the pause token, clear of it
         Tag(w, controlCanvas, 6, BottomRight, new Vector2(-375f, 240f), "Q  to draw your gun");
         Tag(w, controlCanvas, 7, BottomRight, new Vector2(-165f, 330f), "Space / click  to fire");
 
