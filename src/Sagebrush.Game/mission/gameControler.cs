@@ -477,6 +477,7 @@ public partial class gameControler : Behaviour
         hideTags();
         hideControls();
         IncreaseLevel();
+        combat.Guns.RaiseForWin(Store, CurrentLevel);
         showWinPopup();
         GameAudio.PauseAll(World);
         AdsRequests.ShowThenLoadInterstitial();

@@ -119,6 +119,8 @@ internal static class GameplayHud
         PopupButton(w, c, next, 0, 3, "NEXT", nameof(gameControler.nextLevel), Key.N);
         PopupButton(w, c, next, 1, 3, "RESTART", nameof(gameControler.restart), Key.R);
         PopupButton(w, c, next, 2, 3, "MENU", nameof(gameControler.menuBtn), Key.M);
+        var unlock = Label(w, "gunUnlockText", next.transform, Centre, new Vector2(0, 40), new Vector2(800, 80), "", 38);
+        unlock.gameObject.AddComponent<presentation.GunUnlockNotice>().label = unlock;
         c.popUps[PopUp.NextLevel] = next;
 
         var timeUp = Popup(w, overlay, "timeOverPopup", "TIME OVER");
