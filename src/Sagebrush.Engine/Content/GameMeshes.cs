@@ -194,12 +194,22 @@ public static class GameMeshes
         ], 0.022f, SideProfile(0), Blued);
         b.AddBox(new Vector3(0.008f, 0.022f, 0.01f), Matrix4x4.CreateRotationX(-0.5f) * At(0, 0.104f, -0.02f), Blued);
         b.AddBox(new Vector3(0.012f, 0.004f, 0.012f), Matrix4x4.CreateRotationX(-0.5f) * At(0, 0.115f, -0.027f), Blued);
+        // The plough-handle grip: nearly upright under the hammer, its back strap bellied out and
+        // the butt rounded, wider at the foot than at the frame, so it reads as a hand's hold.
         b.AddExtrusion(
         [
-            new(-0.012f, 0.052f), new(-0.004f, 0.040f), new(-0.012f, 0.000f), new(-0.026f, -0.045f),
-            new(-0.040f, -0.062f), new(-0.062f, -0.062f), new(-0.066f, -0.050f), new(-0.052f, -0.010f),
-            new(-0.040f, 0.034f), new(-0.028f, 0.064f),
-        ], 0.03f, SideProfile(0), Walnut);
+            new(-0.006f, 0.042f), new(-0.003f, 0.020f), new(-0.007f, 0.000f), new(-0.014f, -0.022f),
+            new(-0.022f, -0.040f), new(-0.036f, -0.047f), new(-0.050f, -0.044f), new(-0.058f, -0.032f),
+            new(-0.056f, -0.010f), new(-0.048f, 0.020f), new(-0.036f, 0.050f), new(-0.024f, 0.072f),
+        ], 0.034f, SideProfile(0), Walnut);
+        b.AddBox(new Vector3(0.036f, 0.006f, 0.03f), Matrix4x4.CreateRotationX(0.2f) * At(0, -0.045f, -0.037f), Blued);
+        b.AddCylinder(0.0045f, 0.036f, 8, Matrix4x4.CreateRotationZ(MathF.PI / 2f) * At(0.018f, 0.004f, -0.03f), Brass);
+        // Flutes: dark grooves along the cylinder, so it reads as a cylinder at a glance.
+        for (int f = 0; f < 6; f++)
+        {
+            float a = f * MathF.PI / 3f + MathF.PI / 6f;
+            b.AddBox(new Vector3(0.004f, 0.004f, 0.03f), At(MathF.Cos(a) * 0.0185f, 0.072f + MathF.Sin(a) * 0.0185f, 0.028f), Blued);
+        }
         Arc(b, 0.004f, 0.042f, 0.018f, 180f, 360f, 6, 0.006f, 0.004f, Brass);
         b.AddBox(new Vector3(0.004f, 0.016f, 0.004f), Matrix4x4.CreateRotationX(0.35f) * At(0, 0.037f, 0.004f), Steel);
         return b.Build("revolver");

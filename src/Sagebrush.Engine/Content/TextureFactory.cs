@@ -84,7 +84,8 @@ public static class TextureFactory
     /// Horizontal wooden boards: each board its own tint, grain streaks along its length, a few knots,
     /// dark gaps between boards and a nail at each butt joint.
     /// </summary>
-    public static Texture Planks(int width, int height, int seed, int boards, Color wood, string name = "planks")
+    /// <param name="jointed">false for boards that run the whole width: no butt joint and no nail (a button face, a sign).</param>
+    public static Texture Planks(int width, int height, int seed, int boards, Color wood, string name = "planks", bool jointed = true)
     {
         if (boards < 1 || boards > height) throw new ArgumentOutOfRangeException(nameof(boards), $"1..{height} boards");
         var texture = new Texture(name, width, height);
@@ -114,8 +115,8 @@ public static class TextureFactory
                 // Edge wear: boards darken toward their edges.
                 float edge = MathF.Min(inBoard - gap, boardHeight - inBoard) / (boardHeight * 0.5f);
                 shade *= 0.88f + 0.12f * MathF.Min(1f, edge * 3f);
-                if (along < 2 || along >= width - 1) shade *= 0.5f; // butt joint
-                bool nail = MathF.Abs(along - 5f) < 1.5f && MathF.Abs(inBoard - gap - (boardHeight - gap) * 0.5f) < 1.5f;
+                if (jointed && (along < 2 || along >= width - 1)) shade *= 0.5f; // butt joint
+                bool nail = jointed && MathF.Abs(along - 5f) < 1.5f && MathF.Abs(inBoard - gap - (boardHeight - gap) * 0.5f) < 1.5f;
                 var c = nail ? new Color(0.25f, 0.24f, 0.23f) : wood * shade;
                 texture.SetPixel(x, y, c.WithAlpha(1f));
             }

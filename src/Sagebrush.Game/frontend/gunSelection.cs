@@ -9,8 +9,9 @@ namespace Sagebrush.Game.frontend;
 /// <summary>
 /// The gun carousel: the strip of three guns slides one gun per arrow press with a one-second
 /// tween (presses during a slide are dropped); select takes the gun on show if it is unlocked and
-/// goes on to the level select, or shows that gun's lock warning for two seconds. "leftBtn" calls
-/// <see cref="rightFunc"/> and "rightBtn" calls <see cref="leftFunc"/>.
+/// goes on to the level select, or shows that gun's lock warning for two seconds. "rightBtn" calls
+/// <see cref="rightFunc"/> (the next gun) and "leftBtn" <see cref="leftFunc"/> (the one before);
+/// each arrow is greyed out, and does nothing, at its end of the strip.
 /// </summary>
 public sealed class gunSelection : Behaviour
 {
@@ -42,44 +43,44 @@ public sealed class gunSelection : Behaviour
         btnLCheck = false;
         btnRCheck = false;
         slideNum = StartX;
-        SetInteractable("rightBtn", false);
+        SetInteractable("leftBtn", false);
         unlockBtn?.SetActive(false);
     }
 
     public void rightFunc()
     {
-        if (rightCounter > 2 || btnRCheck || entry) return;
+        if (rightCounter >= 2 || btnRCheck || entry) return;
         entry = true;
         rightCounter += 1;
         slideNum += Step;
         Slide();
         if (rightCounter == 2)
         {
-            SetInteractable("leftBtn", false);
+            SetInteractable("rightBtn", false);
             btnRCheck = true;
         }
         if (rightCounter > 0)
         {
-            SetInteractable("rightBtn", true);
+            SetInteractable("leftBtn", true);
             btnLCheck = false;
         }
     }
 
     public void leftFunc()
     {
-        if (rightCounter < 0 || btnLCheck || entry) return;
+        if (rightCounter <= 0 || btnLCheck || entry) return;
         entry = true;
         rightCounter -= 1;
         slideNum -= Step;
         Slide();
         if (rightCounter == 0)
         {
-            SetInteractable("rightBtn", false);
+            SetInteractable("leftBtn", false);
             btnLCheck = true;
         }
         if (rightCounter <= 1)
         {
-            SetInteractable("leftBtn", true);
+            SetInteractable("rightBtn", true);
             btnRCheck = false;
         }
     }

@@ -7,6 +7,7 @@ using Sagebrush.Engine.Scheduling;
 using Sagebrush.Game.actors;
 using Sagebrush.Game.kit;
 using Sagebrush.Game.mission;
+using Sagebrush.Game.presentation;
 using Sagebrush.Game.state;
 using static Sagebrush.Game.level.LevelSwitches;
 
@@ -162,13 +163,13 @@ public sealed class endPoint : Behaviour, ITriggerListener
         Freeze(c, true);
         SetCamera(c, false);
         SetActive(c.levelAnimations, cutScene, true);
-        yield return new WaitForSeconds(stage == 1 ? 4f : 2f);
+        yield return CutSceneDirector.Hold(World, stage == 1 ? 4f : 2f);
 
         SetFade(c, false);
-        yield return new WaitForSeconds(4f);
+        yield return CutSceneDirector.Hold(World, 4f);
 
         SetFade(c, true);
-        yield return new WaitForSeconds(2f);
+        yield return CutSceneDirector.Hold(World, 2f);
 
         switch (stage)
         {

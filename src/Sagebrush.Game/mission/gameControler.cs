@@ -247,14 +247,14 @@ public partial class gameControler : Behaviour
             case 1:
                 SetCamera(false);
                 SetActive(levelAnimations, LevelAnimation.Level1Opening, true);
-                yield return new WaitForSeconds(4f);
+                yield return Hold(4f);
                 SetFade(true);
-                yield return new WaitForSeconds(2f);
+                yield return Hold(2f);
                 SetActive(levelAnimations, LevelAnimation.Level1Opening, false);
                 SetActive(levelAnimations, LevelAnimation.Level1Trail, true);
-                yield return new WaitForSeconds(2f);
+                yield return Hold(2f);
                 SetFade(false);
-                yield return new WaitForSeconds(4f);
+                yield return Hold(4f);
                 SetCamera(true);
                 SetActive(levelAnimations, LevelAnimation.Level1Trail, false);
                 playAnim = false;
@@ -271,15 +271,15 @@ public partial class gameControler : Behaviour
             case 2:
                 SetCamera(false);
                 SetActive(levelAnimations, LevelAnimation.Level2Opening, true);
-                yield return new WaitForSeconds(4f);
+                yield return Hold(4f);
                 SetFade(true);
-                yield return new WaitForSeconds(2f);
+                yield return Hold(2f);
                 SetActive(levelAnimations, LevelAnimation.Level2Opening, false);
                 SetActive(specificObjects, SpecificObject.Level2OpeningView, true);
                 SetActive(specificObjects, SpecificObject.Level2Thief, true);
-                yield return new WaitForSeconds(2f);
+                yield return Hold(2f);
                 SetFade(false);
-                yield return new WaitForSeconds(2f);
+                yield return Hold(2f);
                 SetActive(specificObjects, SpecificObject.Level2OpeningView, false);
                 SetCamera(true);
                 playAnim = false;
@@ -289,9 +289,9 @@ public partial class gameControler : Behaviour
             case 10:
                 int cut = i == 7 ? LevelAnimation.Level7Opening : LevelAnimation.Level10Opening;
                 SetActive(levelAnimations, cut, true);
-                yield return new WaitForSeconds(4f);
+                yield return Hold(4f);
                 SetFade(true);
-                yield return new WaitForSeconds(2f);
+                yield return Hold(2f);
                 SetActive(levelAnimations, cut, false);
                 SetCamera(true);
                 playAnim = false;
@@ -299,6 +299,9 @@ public partial class gameControler : Behaviour
                 break;
         }
     }
+
+    // The cut-scene's waits: the player may skip them, which runs the remaining steps at once.
+    private IEnumerator Hold(float seconds) => CutSceneDirector.Hold(World, seconds);
 
     public void hidegamestory()
     {
@@ -483,6 +486,7 @@ public partial class gameControler : Behaviour
         hideTags();
         hideControls();
         IncreaseLevel();
+        combat.Guns.RaiseForWin(Store, CurrentLevel);
         showWinPopup();
         GameAudio.PauseAll(World);
         AdsRequests.ShowThenLoadInterstitial();

@@ -179,6 +179,9 @@ internal static class GameplayHud
         PopupButton(w, c, next, 0, 3, "NEXT", nameof(gameControler.nextLevel), Key.N);
         PopupButton(w, c, next, 1, 3, "RESTART", nameof(gameControler.restart), Key.R);
         PopupButton(w, c, next, 2, 3, "MENU", nameof(gameControler.menuBtn), Key.M);
+        // A gun won with this level is named under the figures.
+        var unlock = Reason(w, next, "gunUnlockText", "", -35);
+        unlock.gameObject.AddComponent<presentation.GunUnlockNotice>().label = unlock;
         c.popUps[PopUp.NextLevel] = next.Box;
 
         var timeUp = Popup(w, overlay, "timeOverPopup", "TIME OVER");

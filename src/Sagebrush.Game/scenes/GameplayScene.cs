@@ -73,32 +73,8 @@ public static class GameplayScene
         c.playerCam = camera;
     }
 
-    /// <summary>
-    /// Cut-scene objects 0-8: for now each is a plain camera shot over the place its level
-    /// plays (drawn over the player camera while on).
-    /// </summary>
-    private static void BuildCutScenes(World w, gameControler c)
-    {
-        var parent = w.CreateGameObject("cutScenes");
-        (string Name, Vector2 From, Vector2 At, float Height)[] shots =
-        {
-            ("level1Opening", new(-112f, 31f), new(-96f, 25f), 4f),
-            ("level1Trail", new(-64f, 74f), new(-72f, 40f), 7f),
-            ("level2Opening", new(-4f, 31f), new(-40f, 25f), 4.5f),
-            ("level6CityDelivery", new(-40f, 36f), new(-48f, 28f), 4f),
-            ("level6VillageDelivery", new(174f, 102f), new(182f, 94f), 4f),
-            ("level6FarmDelivery", new(172f, -130f), new(180f, -138f), 4f),
-            ("level7Opening", new(-150f, -62f), new(-140f, -95f), 9f),
-            ("closingShot", new(-80f, 32f), new(-60f, 25f), 6f),
-            ("level10Opening", new(-188f, 12f), new(-204f, -60f), 6f),
-        };
-        for (int i = 0; i < shots.Length; i++)
-        {
-            var scene = levels.Level02.ShotOver(w, parent.transform, shots[i].Name, shots[i].From, shots[i].At, shots[i].Height);
-            scene.SetActive(false);
-            c.levelAnimations[i] = scene;
-        }
-    }
+    /// <summary>Cut-scene objects 0-8: staged shots over the levels' places, with the letterbox and the skip.</summary>
+    private static void BuildCutScenes(World w, gameControler c) => cutscenes.CutSceneShots.Build(w, c);
 
     // The world's passenger train; it sets the controller's train and its sound.
     private static void BuildTrain(World w, gameControler c, WorldInfo world) => TrainPrefab.Build(w, world, c);

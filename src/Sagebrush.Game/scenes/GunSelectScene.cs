@@ -45,9 +45,9 @@ public static class GunSelectScene
         title.outlineWidth = 3f;
 
         var left = Arrow(w, canvas, "leftBtn", new Vector2(0f, 0.5f), new Vector2(170, 0), art.ArrowLeft, Key.Left);
-        Bind(left, selection, nameof(gunSelection.rightFunc));
+        Bind(left, selection, nameof(gunSelection.leftFunc));
         var right = Arrow(w, canvas, "rightBtn", new Vector2(1f, 0.5f), new Vector2(-170, 0), art.ArrowRight, Key.Right);
-        Bind(right, selection, nameof(gunSelection.leftFunc));
+        Bind(right, selection, nameof(gunSelection.rightFunc));
 
         Bind(Button(w, "selectBtn", canvas, Bottom, new Vector2(0, 130), new Vector2(480, 140), "SELECT", 72,
             tint: Color.FromHex(0xF2C27A), key: Key.Enter), selection, nameof(gunSelection.selectGun));
@@ -61,7 +61,7 @@ public static class GunSelectScene
             var panel = Picture(w, $"warning{i + 2}", canvas, Centre, new Vector2(0, -250), new Vector2(1040, 230), art.Parchment);
             Picture(w, "padlock", panel.transform, Centre, new Vector2(-410, 0), new Vector2(120, 120), art.Padlock);
             Ink(w, "heading", panel.transform, Centre, new Vector2(60, 40), new Vector2(820, 80), $"THE {Names[i + 1]} IS LOCKED", 50, bold: true);
-            Ink(w, "body", panel.transform, Centre, new Vector2(60, -35), new Vector2(820, 60), "Ride the trail further to earn it.", 34);
+            Ink(w, "body", panel.transform, Centre, new Vector2(60, -35), new Vector2(820, 60), $"Win level {combat.Guns.For(i + 2).UnlockedByLevel} to earn it.", 34);
             panel.gameObject.SetActive(false);
             warnings[i] = panel.gameObject;
         }
@@ -111,11 +111,16 @@ public static class GunSelectScene
         renderer.castShadows = false;
     }
 
-    /// <summary>The strip: gun n at strip x 1433 - 500 (n - 1), so the strip at -1433 shows gun 1 at the centre.</summary>
+    /// <summary>
+    /// The strip: gun n at strip x 1433 - 500 (n - 1), so the strip at -1433 shows gun 1 at the
+    /// centre. The carousel is turned round so the strip's +x runs to the screen's left: the next
+    /// gun waits on the right and slides in from there, the way the right arrow points.
+    /// </summary>
     private static GameObject Carousel(World w)
     {
         var root = w.CreateGameObject("carousel");
         root.transform.localScale = new Vector3(StripScale);
+        root.transform.localRotation = MathUtil.Euler(0f, 180f, 0f);
         var strip = w.CreateGameObject("gunStrip", root.transform);
         strip.transform.localPosition = new Vector3(gunSelection.StartX, 0f, 0f);
 
@@ -126,6 +131,7 @@ public static class GunSelectScene
             var slot = w.CreateGameObject($"gun{i + 1}", strip.transform);
             slot.transform.localPosition = new Vector3(-gunSelection.StartX - gunSelection.Step * i, 0f, 0f);
             slot.transform.localScale = new Vector3(1f / StripScale);
+            slot.transform.localRotation = MathUtil.Euler(0f, 180f, 0f);
 
             var gun = w.CreateGameObject("model", slot.transform);
             float scale = ShownLength[i] / ModelLength[i];

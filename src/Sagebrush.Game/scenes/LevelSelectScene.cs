@@ -41,7 +41,7 @@ public static class LevelSelectScene
             int level = i + 1;
             var position = new Vector2(-500 + (i % 5) * 250, i < 5 ? 122 : -128);
             var tile = Button(w, $"level{level}Btn", board.transform, Centre, position, new Vector2(210, 210), "", sprite: art.Tile);
-            var number = Label(w, "number", tile.transform, Centre, new Vector2(0, 10), new Vector2(200, 150), level.ToString(), 110, bold: true);
+            var number = Label(w, "number", tile.transform, Centre, new Vector2(0, 10), new Vector2(200, 150), level.ToString(), level >= 10 ? 88 : 110, bold: true);
             number.outline = true;
             number.outlineColor = FrontendArt.Ink;
             Label(w, "caption", tile.transform, Bottom, new Vector2(0, 30), new Vector2(200, 40), "LEVEL", 28);
@@ -49,7 +49,8 @@ public static class LevelSelectScene
 
             var padlock = Stretched(w, "lock" + level, tile.transform);
             Backdrop(w, "shade", padlock.transform, null, new Color(0.08f, 0.05f, 0.03f, 0.6f), blocks: false);
-            Picture(w, "padlock", padlock.transform, Centre, new Vector2(62, 62), new Vector2(84, 84), art.Padlock);
+            // Tucked into the corner, clear of a two-digit number.
+            Picture(w, "padlock", padlock.transform, Centre, new Vector2(70, 70), new Vector2(68, 68), art.Padlock);
             locks[i] = padlock;
 
             var glow = Picture(w, "highlight" + level, tile.transform, Centre, Vector2.Zero, new Vector2(250, 250), art.Highlight);

@@ -1,3 +1,5 @@
+using System.Numerics;
+using Sagebrush.Engine.Input;
 using Sagebrush.Engine.UI;
 using Sagebrush.Game.frontend;
 using Sagebrush.Game.state;
@@ -25,12 +27,12 @@ public class GunSelectTests
         using (f)
         {
             Assert.Equal(1, f.Store.GetInt("gunNumber"));
-            Assert.False(Interactable(f, "rightBtn"));
-            Assert.True(Interactable(f, "leftBtn"));
+            Assert.False(Interactable(f, "leftBtn"));
+            Assert.True(Interactable(f, "rightBtn"));
             Assert.Equal((false, false, false), (guns.entry, guns.btnLCheck, guns.btnRCheck));
             Assert.Equal(-1433f, StripX(guns));
             Assert.False(f.World.Find("unlockBtn") is not null);
-            Assert.False(f.TryClick("rightBtn", out _)); // greyed out: a press does nothing
+            Assert.False(f.TryClick("leftBtn", out _)); // greyed out: a press does nothing
             f.Click("selectBtn");
             Assert.Equal(1, GameManager.Instance.gunNum);
             f.Frame();
@@ -48,7 +50,7 @@ public class GunSelectTests
         {
             for (int i = 0; i < slides; i++)
             {
-                f.Click("leftBtn");
+                f.Click("rightBtn");
                 f.Run(1.05);
             }
             Assert.Equal(-1433f + 500f * slides, StripX(guns), 3);
@@ -71,7 +73,7 @@ public class GunSelectTests
         var (f, guns) = Opened();
         using (f)
         {
-            f.Click("leftBtn");
+            f.Click("rightBtn");
             f.Run(0.5);
             Assert.True(guns.entry);
             guns.rightFunc();
@@ -88,20 +90,20 @@ public class GunSelectTests
         var (f, guns) = Opened();
         using (f)
         {
-            f.Click("leftBtn");
-            f.Run(1.05);
-            f.Click("leftBtn");
-            f.Run(1.05);
-            Assert.False(Interactable(f, "leftBtn"));
-            Assert.True(Interactable(f, "rightBtn"));
-            Assert.True(guns.btnRCheck);
             f.Click("rightBtn");
             f.Run(1.05);
             f.Click("rightBtn");
             f.Run(1.05);
-            Assert.Equal(0, guns.rightCounter);
             Assert.False(Interactable(f, "rightBtn"));
             Assert.True(Interactable(f, "leftBtn"));
+            Assert.True(guns.btnRCheck);
+            f.Click("leftBtn");
+            f.Run(1.05);
+            f.Click("leftBtn");
+            f.Run(1.05);
+            Assert.Equal(0, guns.rightCounter);
+            Assert.False(Interactable(f, "leftBtn"));
+            Assert.True(Interactable(f, "rightBtn"));
             Assert.True(guns.btnLCheck);
             Assert.False(guns.btnRCheck);
             Assert.Equal(-1433f, StripX(guns), 3);
@@ -114,13 +116,56 @@ public class GunSelectTests
         var (f, guns) = Opened();
         using (f)
         {
-            f.Click("leftBtn");
+            f.Click("rightBtn");
             f.Run(1.05);
             guns.selectGun();
             f.Run(1);
             guns.selectGun();
             f.Run(1.05);
             Assert.False(guns.warnings[0]!.activeSelf);
+        }
+    }
+
+    [Theory]
+    [InlineData(0, "leftBtn", Key.Left)]
+    [InlineData(2, "rightBtn", Key.Right)]
+    public void The_greyed_arrow_at_either_end_does_nothing_by_click_key_or_call(int slides, string dim, Key key)
+    {
+        var (f, guns) = Opened();
+        using (f)
+        {
+            for (int i = 0; i < slides; i++)
+            {
+                f.Click("rightBtn");
+                f.Run(1.05);
+            }
+            float x = StripX(guns);
+            Assert.False(Interactable(f, dim));
+            Assert.False(f.TryClick(dim, out _));
+            f.World.Input.InjectKey(key, 0f);
+            f.Run(1.05);
+            // Called past the arrows (a stale binding, a script): the strip still stays on the strip.
+            if (slides == 0) guns.leftFunc(); else guns.rightFunc();
+            f.Run(1.05);
+            Assert.Equal(slides, guns.rightCounter);
+            Assert.Equal(x, StripX(guns), 3);
+        }
+    }
+
+    [Fact]
+    public void The_right_arrow_brings_the_next_gun_in_from_the_right()
+    {
+        var (f, guns) = Opened();
+        using (f)
+        {
+            var eye = f.World.Find("Main Camera")!.transform;
+            float Side(string gun) => Vector3.Dot(f.World.Find(gun)!.transform.position - eye.position, eye.right);
+            Assert.True(Side("gun2") > Side("gun1") + 1f, "gun 2 waits to the right of gun 1");
+            f.Click("rightBtn");
+            f.Run(1.05);
+            Assert.Equal(1, guns.rightCounter);
+            Assert.Equal(0f, Side("gun2"), 2);
+            Assert.True(Side("gun1") < -1f, "gun 1 has gone off to the left");
         }
     }
 

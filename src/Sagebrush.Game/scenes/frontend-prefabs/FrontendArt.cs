@@ -132,7 +132,8 @@ internal sealed class FrontendArt
 
     private static Texture PaintButton(int w, int h, int seed)
     {
-        var p = new Painter(TextureFactory.Planks(w, h, seed, Math.Max(1, h / 55), Color.FromHex(0xA0682F), "button"));
+        // Whole boards: a joint and its nail would sit at a random spot on every button.
+        var p = new Painter(TextureFactory.Planks(w, h, seed, Math.Max(1, h / 55), Color.FromHex(0xA0682F), "button", jointed: false));
         p.Texture.Repeat = false;
         p.Bevel(6, 0.3f, 0.4f);
         p.Border(2, Color.FromHex(0x2A180C));

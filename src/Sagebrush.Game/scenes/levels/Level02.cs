@@ -8,6 +8,7 @@ using Sagebrush.Game.content;
 using Sagebrush.Game.kit;
 using Sagebrush.Game.level;
 using Sagebrush.Game.mission;
+using Sagebrush.Game.presentation;
 using Sagebrush.Game.scenes.prefabs;
 
 namespace Sagebrush.Game.scenes.levels;
@@ -30,10 +31,6 @@ internal static class Level02
         var root = LevelRoot.Create(w, levelsParent, 2, Start, StartYaw);
         var t = root.transform;
 
-        // The opening view: a look down the street from the gate.
-        var view = ShotOver(w, t, "openingView", new Vector2(-20f, 30f), new Vector2(-60f, 24f), 4f);
-        view.SetActive(false);
-        c.specificObjects[SpecificObject.Level2OpeningView] = view;
 
         var duel = w.CreateGameObject("duelSet", t);
         duel.transform.localPosition = LevelGround.At(DuelPlace.X, DuelPlace.Y);
@@ -43,6 +40,14 @@ internal static class Level02
         duelCamera.transform.localPosition = new Vector3(-3.5f, 1.9f, -9f);
         duelCamera.transform.LookAt(duel.transform.position + new Vector3(0f, 1.4f, 0f));
         duelCamera.AddComponent<Camera>().depth = 1f;
+        // From the boardwalk in over the player's shoulder while the two square up; it holds
+        // there before the cue, so the draw is always seen from the same place.
+        var closeIn = duelCamera.AddComponent<CutSceneCamera>();
+        closeIn.seconds = 4.5f;
+        closeIn.fromPosition = new Vector3(-7f, 3.2f, -2f);
+        closeIn.toPosition = new Vector3(-1.6f, 1.85f, -8.2f);
+        closeIn.fromLook = new Vector3(0f, 1.2f, 0f);
+        closeIn.toLook = new Vector3(0f, 1.5f, 6f);
         var cue = w.CreateGameObject("duelCue", duel.transform);
         cue.transform.localPosition = new Vector3(0f, 3.2f, 0f);
         var draw = cue.AddComponent<WorldText>();
@@ -66,6 +71,12 @@ internal static class Level02
         thief.AddComponent<prisonerPatroling>().parentObject = loop;
         thief.SetActive(false);
         c.specificObjects[SpecificObject.Level2Thief] = thief;
+
+        // The opening's second look: from the back lots, the real thief setting off on his loop.
+        var view = cutscenes.CutSceneShots.Shot(w, t, "openingView", 4f, Eye(-14f, -15f, 3.5f), Eye(-25f, -17f, 4.2f), default, default, out var viewMove);
+        viewMove.follow = thief.transform;
+        view.SetActive(false);
+        c.specificObjects[SpecificObject.Level2OpeningView] = view;
 
         var me = DuelPrefab.PlayerFigure(w, duel.transform, new Vector3(0f, 0f, -5f), out var myMuzzle);
         var pacing = PrefabParts.Waypoints(w, "opponentPacing", duel.transform, new Vector3(-2.5f, 0f, 6f), new Vector3(2.5f, 0f, 6f));
@@ -101,15 +112,5 @@ internal static class Level02
         return root;
     }
 
-    /// <summary>A camera over <paramref name="from"/>, <paramref name="height"/> m up, looking at <paramref name="at"/>.</summary>
-    internal static GameObject ShotOver(World w, Transform parent, string name, Vector2 from, Vector2 at, float height)
-    {
-        var set = w.CreateGameObject(name, parent);
-        set.transform.localPosition = LevelGround.At(from.X, from.Y);
-        var cam = w.CreateGameObject($"{name}Camera", set.transform);
-        cam.transform.localPosition = new Vector3(0f, height, 0f);
-        cam.transform.LookAt(LevelGround.At(at.X, at.Y) + new Vector3(0f, 1.5f, 0f));
-        cam.AddComponent<Camera>().depth = 1f;
-        return set;
-    }
+    private static Vector3 Eye(float x, float z, float height) => LevelGround.At(x, z) + new Vector3(0f, height, 0f);
 }

@@ -1,0 +1,20 @@
+using Sagebrush.Engine;
+using Sagebrush.Engine.UI;
+using Sagebrush.Game.combat;
+using Sagebrush.Game.state;
+
+namespace Sagebrush.Game.presentation;
+
+/// <summary>A line of the win popup: shown when the level just won is the one that earns a gun.</summary>
+public sealed class GunUnlockNotice : Behaviour
+{
+    public Text? label;
+
+    protected override void OnEnable()
+    {
+        var gun = Guns.UnlockedBy(gameConstants.Store.GetInt(gameConstants.currentLevel));
+        if (label is null) return;
+        label.enabled = gun is not null;
+        if (gun is not null) label.text = $"NEW GUN UNLOCKED: THE {gun.Name}";
+    }
+}
