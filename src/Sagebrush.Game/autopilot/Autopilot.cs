@@ -160,7 +160,7 @@ public sealed class Autopilot : IInputDevice
         if (DuelCueShowing(c))
         {
             if (_cueSince < 0) _cueSince = Now;
-            if (Now - _cueSince > ReactionSeconds) Tap(pad.Keys, (int)Key.Space, ref _spacePressedLastFrame);
+            if (Now - _cueSince > ReactionSeconds && (_flaws & AutopilotFlaw.NeverFires) == 0) Tap(pad.Keys, (int)Key.Space, ref _spacePressedLastFrame);
             return;
         }
         _cueSince = -1;
@@ -283,6 +283,13 @@ public sealed class Autopilot : IInputDevice
     {
         holdStill = false;
         if ((_flaws & AutopilotFlaw.RidesIntoRiver) != 0) return NearestWater(me);
+        if ((_flaws & AutopilotFlaw.BlocksWalkers) != 0 && NearestStriker(me) is { } striker)
+        {
+            // Right across his way, a few steps ahead of him.
+            var ahead = striker.transform.position + Flat(striker.transform.forward) * 2.5f;
+            holdStill = Vector3.Distance(Flat(me), Flat(ahead)) < 2f;
+            return ahead;
+        }
         if ((_flaws & AutopilotFlaw.StandsOnRails) != 0)
         {
             var rails = new Vector3(RailX, me.Y, me.Z);
@@ -538,6 +545,19 @@ public sealed class Autopilot : IInputDevice
                 float d = Vector3.Distance(me, go.transform.position);
                 if (d < bestD) { bestD = d; best = go; }
             }
+        }
+        return best;
+    }
+
+    private GameObject? NearestStriker(Vector3 me)
+    {
+        GameObject? best = null;
+        float bestD = float.PositiveInfinity;
+        foreach (var ai in _world.FindObjectsOfType<actors.enemyAI>())
+        {
+            if (ai.GetComponent<actors.threatBarHandler>() is null) continue;
+            float d = Vector3.Distance(me, ai.transform.position);
+            if (d < bestD) { bestD = d; best = ai.gameObject; }
         }
         return best;
     }

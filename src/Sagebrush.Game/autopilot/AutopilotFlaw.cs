@@ -8,7 +8,7 @@ namespace Sagebrush.Game.autopilot;
 public enum AutopilotFlaw
 {
     None = 0,
-    /// <summary>Never pulls the trigger.</summary>
+    /// <summary>Never pulls the trigger, nor the duel's.</summary>
     NeverFires = 1,
     /// <summary>Sits still from the start: the idle player.</summary>
     Idle = 2,
@@ -20,4 +20,6 @@ public enum AutopilotFlaw
     StandsOnRails = 16,
     /// <summary>Shoots the nearest townsperson or animal instead of the targets.</summary>
     ShootsBystanders = 32,
+    /// <summary>Plants itself in front of the nearest walker who strikes when his way is blocked.</summary>
+    BlocksWalkers = 64,
 }

@@ -1,55 +1,64 @@
-using System.Numerics;
 using Sagebrush.Game.autopilot;
-using Sagebrush.Game.combat;
-using Sagebrush.Game.kit;
+using Sagebrush.Game.mission;
 
 namespace Sagebrush.Game.Tests.Autopilot;
 
 /// <summary>
-/// Each way a level can be lost, reached by a player with a fault rather than by calling the
-/// loss: the sabotaged autopilot must lose, and by the cause the level has for it.
+/// Every loss source of every level's rule, reached by a player at fault rather than by calling
+/// the loss: the sabotaged autopilot must lose, and by that source.
 /// </summary>
 public class LossSourceTests
 {
-    public static TheoryData<int, AutopilotFlaw, string> Cases => new()
+    /// <summary>The fault that brings on each loss source.</summary>
+    public static AutopilotFlaw FlawFor(int level, LossSource source) => source switch
     {
-        { 1, AutopilotFlaw.Idle, "escape" },
-        { 1, AutopilotFlaw.RidesAway, "leash" },
-        { 4, AutopilotFlaw.RidesIntoRiver, "river" },
-        { 6, AutopilotFlaw.RidesIntoRiver, "river" },
-        { 8, AutopilotFlaw.NeverFires, "player death" },
-        { 4, AutopilotFlaw.ShootsBystanders, "townsperson shot" },
-        { 5, AutopilotFlaw.ShootsBystanders, "animal shot" },
-        { 5, AutopilotFlaw.Idle, "goats" },
-        { 9, AutopilotFlaw.Idle, "knife" },
-        { 7, AutopilotFlaw.StandsOnRails, "train" },
+        LossSource.Escape or LossSource.Goats => AutopilotFlaw.Idle,
+        LossSource.Knife => level == 9 ? AutopilotFlaw.Idle : AutopilotFlaw.BlocksWalkers,
+        LossSource.Leash => AutopilotFlaw.RidesAway,
+        LossSource.River => AutopilotFlaw.RidesIntoRiver,
+        LossSource.Train => AutopilotFlaw.StandsOnRails,
+        LossSource.PlayerDeath or LossSource.DuelShot => AutopilotFlaw.NeverFires,
+        LossSource.CivilianShot or LossSource.AnimalShot => AutopilotFlaw.ShootsBystanders,
+        _ => throw new ArgumentOutOfRangeException(nameof(source), source, "no fault brings it on"),
     };
 
-    [Theory]
-    [MemberData(nameof(Cases))]
-    public void A_player_at_fault_loses_by_the_levels_own_cause(int level, AutopilotFlaw flaw, string cause)
+    public static TheoryData<int, LossSource> Cases(bool odd)
     {
+        var data = new TheoryData<int, LossSource>();
+        foreach (var rule in LevelRules.All)
+        {
+            if (rule.Level % 2 == 1 != odd) continue;
+            foreach (LossSource source in Enum.GetValues<LossSource>())
+                if (source != LossSource.None && rule.Loses(source)) data.Add(rule.Level, source);
+        }
+        return data;
+    }
+
+    public static TheoryData<int, LossSource> OddLevels => Cases(odd: true);
+    public static TheoryData<int, LossSource> EvenLevels => Cases(odd: false);
+
+    [Theory]
+    [MemberData(nameof(OddLevels))]
+    public void A_player_at_fault_loses_an_odd_level_by_each_of_its_sources(int level, LossSource source) => LosesBy(level, source);
+
+    internal static void LosesBy(int level, LossSource source)
+    {
+        var flaw = FlawFor(level, source);
         var (outcome, run, _) = AutopilotRun.Play(level, flaw);
         using (run)
         {
             var c = run.Controller;
             Assert.True(outcome == AutopilotOutcome.Lost, $"level {level} with {flaw}: {outcome} after {run.Now:F0} s");
             Assert.False(c.gameWin);
-            bool why = cause switch
-            {
-                "escape" => run.World.Find("escapeView") is { activeInHierarchy: true },
-                "leash" => c.gameOverTexts[mission.GameOverText.StrayedTooFar].activeSelf,
-                "river" => !c.playerCam.transform.root.gameObject.GetComponent<FreeLookCameraRig>()!.enabled,
-                "player death" => c.gamePlayer[0].GetComponent<DamageHandler>() is not { Health: > 0f },
-                "townsperson shot" => c.gameOverTexts[mission.GameOverText.CivilianShot].activeSelf,
-                "animal shot" => c.gameOverTexts[mission.GameOverText.AnimalShot].activeSelf,
-                "goats" => run.Record.countGoats >= 4,
-                "train" => run.World.FindWithTag("train")!.GetComponent<Sagebrush.Engine.Physics.BoxCollider>()!.bounds is var b
-                    && new Sagebrush.Engine.Physics.Bounds(b.center, b.size + new Vector3(6f, 6f, 6f)).Contains(c.gamePlayer[1].transform.position),
-                "knife" => Vector3.Distance(run.World.Find("killer")!.transform.position, run.World.Find("hunted")!.transform.position) < 3f,
-                _ => false,
-            };
-            Assert.True(why, $"level {level} with {flaw} was lost, but not by {cause}");
+            Assert.Equal(source, c.lossSource);
         }
     }
+}
+
+/// <summary>The even levels, run beside the odd ones.</summary>
+public class LossSourceEvenLevelTests
+{
+    [Theory]
+    [MemberData(nameof(LossSourceTests.EvenLevels), MemberType = typeof(LossSourceTests))]
+    public void A_player_at_fault_loses_an_even_level_by_each_of_its_sources(int level, LossSource source) => LossSourceTests.LosesBy(level, source);
 }
