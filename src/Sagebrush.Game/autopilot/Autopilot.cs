@@ -55,6 +55,9 @@ public sealed class Autopilot : IInputDevice
     private double _storySince = -1, _cueSince = -1, _stuckSince = -1, _unstickUntil = -1, _aimSince = -1;
     private GameObject? _aimTarget;
     private bool _reachMoving;
+    private Vector3? _riverGoal;
+    private double _riverGoalAt;
+    private float _riverShift = -30f;
     private float _aimTargetHealth;
     private Vector3 _spread;
     private double _spreadAt;
@@ -178,8 +181,6 @@ public sealed class Autopilot : IInputDevice
         var target = (_flaws & AutopilotFlaw.ShootsBystanders) != 0 ? Nearest(me, BystanderTags, 60f) : PickTarget(c, me);
         var goal = PickGoal(c, me, target, out bool holdStill);
 
-        if (Environment.GetEnvironmentVariable("AP_DEBUG") is not null && _frame % 60 == 0)
-            Console.WriteLine($"t={Now:F1} me=({me.X:F0},{me.Z:F0}) gait={ride.gait} spd={ride.speed:F1} target={target?.name}@({target?.transform.position.X:F0},{target?.transform.position.Z:F0}) goal=({goal.X:F0},{goal.Z:F0}) hold={holdStill} hp={rider.GetComponent<DamageHandler>()?.Health} drawn={c.drawIconToggle} route={_route.Count}/{_routeNext}");
         Ride(pad, ride, horse.transform, goal, holdStill, target);
         Shoot(pad, c, combat, rig, target, me);
     }
@@ -282,7 +283,11 @@ public sealed class Autopilot : IInputDevice
     private Vector3 PickGoal(gameControler c, Vector3 me, GameObject? target, out bool holdStill)
     {
         holdStill = false;
-        if ((_flaws & AutopilotFlaw.RidesIntoRiver) != 0) return NearestWater(me);
+        if ((_flaws & AutopilotFlaw.RidesIntoRiver) != 0)
+        {
+            if (_riverGoal is null || Now - _riverGoalAt > 12) { _riverGoal = NearestWater(me); _riverGoalAt = Now; _riverShift += 30f; }
+            return _riverGoal.Value;
+        }
         if ((_flaws & AutopilotFlaw.BlocksWalkers) != 0 && NearestStriker(me) is { } striker)
         {
             // Right across his way, a few steps ahead of him.
@@ -562,10 +567,24 @@ public sealed class Autopilot : IInputDevice
         return best;
     }
 
-    private static Vector3 NearestWater(Vector3 me)
+    /// <summary>The nearest open water, away from the bridges (their sides would stop a rider).</summary>
+    private Vector3 NearestWater(Vector3 me)
     {
-        var line = WorldLayout.Default.River.CentreLine;
+        var layout = WorldLayout.Default;
+        var line = layout.River.CentreLine;
         line.DistanceTo(new Vector2(me.X, me.Z), out float along);
+        along += _riverShift;
+        for (int tries = 0; tries < 8; tries++)
+        {
+            var at = line.PointAt(along);
+            BridgeLayout? near = null;
+            foreach (var b in layout.Bridges)
+                if (Vector2.Distance(b.Center, at) < 35f) near = b;
+            if (near is null) break;
+            // Step along the river away from that bridge.
+            line.DistanceTo(near.Center, out float bridgeAt);
+            along += along >= bridgeAt ? 15f : -15f;
+        }
         var p = line.PointAt(along);
         return new Vector3(p.X, me.Y, p.Y);
     }

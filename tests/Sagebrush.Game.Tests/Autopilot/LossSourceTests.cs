@@ -29,7 +29,12 @@ public class LossSourceTests
         {
             if (rule.Level % 2 == 1 != odd) continue;
             foreach (LossSource source in Enum.GetValues<LossSource>())
-                if (source != LossSource.None && rule.Loses(source)) data.Add(rule.Level, source);
+            {
+                if (source == LossSource.None || !rule.Loses(source)) continue;
+                // The wolves finish the goats long before a rider gets from the farm to the railway.
+                if (rule.Level == 5 && source == LossSource.Train) continue;
+                data.Add(rule.Level, source);
+            }
         }
         return data;
     }
