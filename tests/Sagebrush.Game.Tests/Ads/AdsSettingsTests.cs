@@ -15,7 +15,9 @@ public class AdsSettingsTests
         Assert.Equal(["one", "two", "three"], s.InterstitialIds);
         Assert.Equal("com.example.x", s.PackageName);
         Assert.Equal(1f, s.AdFillRate);
-        Assert.Equal(AdsSettings.Defaults.AdLatency, s.AdLatency);
+        Assert.Equal(0f, s.AdLatency);
+        Assert.True(f.Log.Has("ads settings: \"AdFillRate\" is 3, outside 0..1; using 1"));
+        Assert.True(f.Log.Has("ads settings: \"AdLatency\" is -1, outside 0..60; using 0"));
         Assert.Equal(AdsSettings.SampleBannerId, s.BannerId);
 
         var runtime = new AdsRuntime(f.Context, s, f.Directory);
