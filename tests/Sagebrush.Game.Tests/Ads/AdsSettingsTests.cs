@@ -24,6 +24,22 @@ public class AdsSettingsTests
         Assert.Equal("http://127.0.0.1:9/list.json", runtime.IconListUrl);
     }
 
+    [Theory]
+    [InlineData("banner:1, rewarded:3", "banner:1,rewarded:3", false)]
+    [InlineData("banner:1, nonsense, interstitial:0, video:2, rewarded:x, rewarded:3", "banner:1,rewarded:3", true)]
+    public void Malformed_ad_failures_are_named_in_one_warning_when_the_file_is_read(string failures, string kept, bool warned)
+    {
+        using var f = new AdsFixture();
+        File.WriteAllText(Path.Combine(f.Directory, AdsSettings.FileName), $$"""{"AdFailures": "{{failures}}"}""");
+        var s = AdsSettings.Load(f.Directory, f.World.Log);
+        Assert.Equal(kept, s.AdFailures);
+        var warnings = f.Log.Lines.Where(l => l.Level == Engine.Diagnostics.LogLevel.Warning).ToList();
+        Assert.Equal(warned ? 1 : 0, warnings.Count);
+        if (warned)
+            Assert.Equal("ads settings: \"AdFailures\" items \"nonsense\", \"interstitial:0\", \"video:2\", \"rewarded:x\" are not format:number " +
+                "(banner, interstitial or rewarded, then a count from 1); ignored", warnings[0].Text);
+    }
+
     [Fact]
     public void The_opener_allows_store_pages_and_the_privacy_page_only()
     {
