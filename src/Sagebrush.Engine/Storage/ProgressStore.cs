@@ -41,6 +41,7 @@ public sealed class ProgressStore : IDisposable
     private bool _disposed;
     // The file could not be opened at start: it is never written over this run.
     private bool _keepInMemoryOnly;
+    private bool _notRegular;
 
     // Shared with the writer thread, guarded by _gate.
     private readonly object _gate = new();
@@ -383,7 +384,9 @@ public sealed class ProgressStore : IDisposable
         }
         _log.Warning($"progress: cannot open {LogText.Quote(_path)} ({reason}); it is left as it is and nothing is saved this run, " +
             $"so the game goes on {from} and this run's progress is lost when it closes. " +
-            $"To fix: make it a regular file you may read and write (for example chmod u+rw {LogText.Quote(_path)}), then start again");
+            (_notRegular
+                ? $"To fix: move it away so the game can make a regular file there, then start again"
+                : $"To fix: give yourself read and write access to it (for example chmod u+rw {LogText.Quote(_path)}), then start again"));
     }
 
     private enum ReadOutcome
@@ -404,6 +407,7 @@ public sealed class ProgressStore : IDisposable
         {
             _values.Clear();
             problem = LogText.Clip(e.Message);
+            if (e is NotARegularFileException && path == _path) _notRegular = true;
             return e is UnauthorizedAccessException or NotARegularFileException ? ReadOutcome.CannotOpen : ReadOutcome.Damaged;
         }
         return ProgressFileFormat.TryParse(bytes, _values, out problem) ? ReadOutcome.Good : ReadOutcome.Damaged;
