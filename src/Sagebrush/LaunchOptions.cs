@@ -65,13 +65,13 @@ internal sealed class LaunchOptions
             switch (a)
             {
                 case "--help": case "-h": o.Help = true; break;
-                case "--shots": o.ShotsDir = Value(); break;
+                case "--shots": o.ShotsDir = PathValue(a, Value()); break;
                 case "--autopilot":
                     o.Autopilot = true;
                     if (i + 1 < args.Length && args[i + 1] == "all") { o.AutopilotAll = true; i++; }
                     break;
                 case "--headless": o.Headless = true; break;
-                case "--data-dir": o.DataDir = Value(); break;
+                case "--data-dir": o.DataDir = PathValue(a, Value()); break;
                 case "--fps": o.Fps = Int(a, Value(), 1, 1000); break;
                 case "--seconds": o.Seconds = ParseSeconds(a, Value()); break;
                 case "--scene": o.Scene = Int(a, Value(), 0, 99); break;
@@ -81,10 +81,10 @@ internal sealed class LaunchOptions
                     if (!long.TryParse(s, NumberStyles.Integer, CultureInfo.InvariantCulture, out var seed)) throw new LaunchError($"--seed: \"{s}\" is not a whole number");
                     o.Seed = seed;
                     break;
-                case "--trace": o.TracePath = Value(); break;
-                case "--audio-out": o.AudioOutPath = Value(); break;
-                case "--script": o.ScriptPath = Value(); break;
-                case "--screenshot": o.ScreenshotPath = Value(); break;
+                case "--trace": o.TracePath = PathValue(a, Value()); break;
+                case "--audio-out": o.AudioOutPath = PathValue(a, Value()); break;
+                case "--script": o.ScriptPath = PathValue(a, Value()); break;
+                case "--screenshot": o.ScreenshotPath = PathValue(a, Value()); break;
                 case "--at": o.ScreenshotAt = ParseSeconds(a, Value(), allowZero: true); break;
                 case "--ads":
                     var v = Value();
@@ -101,6 +101,14 @@ internal sealed class LaunchOptions
         if (o.ScreenshotPath is not null && o.Headless) throw new LaunchError("--screenshot needs the window; it cannot be used with --headless");
         if (o.Scene is not null && o.Level is not null && o.Scene != 3) throw new LaunchError("--level opens the gameplay scene; it cannot be combined with another --scene");
         return o;
+    }
+
+    // An empty path would quietly mean the default folders or the working directory.
+    private static string PathValue(string name, string value)
+    {
+        if (string.IsNullOrWhiteSpace(value)) throw new LaunchError($"{name} needs a path, not an empty value");
+        if (value.Contains('\0')) throw new LaunchError($"{name}: the path holds a NUL character");
+        return value;
     }
 
     private static int Int(string name, string s, int min, int max)

@@ -59,6 +59,7 @@ internal static class Launcher
         log.AddSink(new StderrLogSink());
         using var fileLog = new FileLogSink(logDir);
         log.AddSink(fileLog);
+        if (FileLogSink.ProblemWith(logDir) is { } logProblem) log.Warning("log: " + logProblem);
 
         var world = new World(options.Seed ?? 1, log);
         TraceWriter? trace = null;
@@ -67,7 +68,7 @@ internal static class Launcher
             try { trace = TraceWriter.ToFile(world, options.TracePath); }
             catch (Exception e) when (e is IOException or UnauthorizedAccessException or ArgumentException or NotSupportedException)
             {
-                throw new LaunchError($"cannot write the trace file {options.TracePath}: {e.Message}");
+                throw new LaunchError($"cannot write the trace file {LogText.Quote(options.TracePath)}: {LogText.Clip(e.Message)}");
             }
             world.Trace = trace;
             log.AddSink(trace);
@@ -152,16 +153,24 @@ internal static class Launcher
         string text;
         try
         {
-            var info = new FileInfo(path);
-            if (!info.Exists) throw new LaunchError($"script file {path} does not exist");
-            if (info.Length > ScriptParser.MaxBytes) throw new LaunchError($"script file {path} is larger than 4 MiB");
-            text = File.ReadAllText(path);
+            // Only a regular file, and never more of it than a script may hold: /dev/zero or a pipe
+            // must not stall or swamp the start.
+            byte[] bytes = RegularFile.ReadAll(path, ScriptParser.MaxBytes);
+            text = System.Text.Encoding.UTF8.GetString(bytes);
         }
-        catch (Exception e) when (e is IOException or UnauthorizedAccessException)
+        catch (FileNotFoundException)
         {
-            throw new LaunchError($"cannot read script file {path}: {e.Message}");
+            throw new LaunchError($"script file {LogText.Quote(path)} does not exist");
+        }
+        catch (InvalidDataException)
+        {
+            throw new LaunchError($"script file {LogText.Quote(path)} is larger than 4 MiB");
+        }
+        catch (Exception e) when (e is IOException or UnauthorizedAccessException or ArgumentException or NotSupportedException)
+        {
+            throw new LaunchError($"cannot read script file {LogText.Quote(path)}: {LogText.Clip(e.Message)}");
         }
         try { return ScriptParser.Parse(text); }
-        catch (FormatException e) { throw new LaunchError($"script file {path}: {e.Message}"); }
+        catch (FormatException e) { throw new LaunchError($"script file {LogText.Quote(path)}: {LogText.Clip(e.Message)}"); }
     }
 }

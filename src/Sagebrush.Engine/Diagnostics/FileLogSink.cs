@@ -102,6 +102,16 @@ public sealed class FileLogSink : ILogSink, IDisposable
         _writer.Join();
     }
 
+    /// <summary>Why the log file in <paramref name="logDirectory"/> cannot be written, or null:
+    /// asked once at start, since the sink itself goes quiet when its file fails.</summary>
+    public static string? ProblemWith(string logDirectory)
+    {
+        string path = Path.Combine(logDirectory, FileName);
+        Storage.FileKind kind = Storage.RegularFile.KindOf(path);
+        if (kind is Storage.FileKind.Missing or Storage.FileKind.Regular or Storage.FileKind.Unknown) return null;
+        return $"{LogText.Quote(path)} is {Storage.RegularFile.Describe(kind)}, so nothing is written to the log file this run; move it away to get the log back";
+    }
+
     internal static string Format(DateTime utc, LogLevel level, string text)
     {
         var builder = new StringBuilder(32 + text.Length);
@@ -110,6 +120,7 @@ public sealed class FileLogSink : ILogSink, IDisposable
         {
             LogLevel.Warning => " [warning] ",
             LogLevel.Error => " [error] ",
+            LogLevel.Detail => " [detail] ",
             _ => " [info] ",
         });
         // Continuation lines are indented so every entry starts with its timestamp.
@@ -180,6 +191,8 @@ public sealed class FileLogSink : ILogSink, IDisposable
     private void Open()
     {
         Directory.CreateDirectory(_directory);
+        // A pipe in its place would block the writer, and with it the game's exit, for good.
+        Storage.RegularFile.EnsureRegularOrMissing(_path);
         _stream = new FileStream(_path, FileMode.Append, FileAccess.Write, FileShare.ReadWrite | FileShare.Delete);
         _size = _stream.Length;
     }

@@ -22,6 +22,7 @@ public sealed class Log
     public void Info(string text) => Write(LogLevel.Info, text);
     public void Warning(string text) => Write(LogLevel.Warning, text);
     public void Error(string text) => Write(LogLevel.Error, text);
+    public void Detail(string text) => Write(LogLevel.Detail, text);
 
     public void Write(LogLevel level, string text)
     {

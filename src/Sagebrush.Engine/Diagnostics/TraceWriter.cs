@@ -9,7 +9,8 @@ namespace Sagebrush.Engine.Diagnostics;
 /// Objects are shown by name, and by "role" when the game registered one for them. Watched
 /// records (the mission controller, the shared game record) are compared after every frame and
 /// each changed bool, number or string field is written as a "field" event. Thread-safe, since
-/// log lines may come from workers.
+/// log lines may come from workers. A trace that cannot be written (a full disk, /dev/full) is
+/// switched off with one error and the game goes on.
 /// </summary>
 public sealed class TraceWriter : ILogSink, IDisposable
 {
@@ -19,6 +20,9 @@ public sealed class TraceWriter : ILogSink, IDisposable
     private readonly object _gate = new();
     private readonly List<Watched> _watched = new();
     private bool _disposed;
+    // Set when a write failed; the error is logged outside the lock (log sinks take their own).
+    private string? _failure;
+    private bool _failureReported;
 
     private sealed class Watched
     {
@@ -35,8 +39,13 @@ public sealed class TraceWriter : ILogSink, IDisposable
         _json = new Utf8JsonWriter(_stream, new JsonWriterOptions { SkipValidation = true, Encoder = System.Text.Encodings.Web.JavaScriptEncoder.UnsafeRelaxedJsonEscaping });
     }
 
+    /// <summary>Opens the trace file: a regular file or a device such as /dev/null, never a pipe
+    /// or a socket, whose open would block until someone reads it.</summary>
     public static TraceWriter ToFile(World world, string path)
     {
+        Storage.FileKind kind = Storage.RegularFile.KindOf(path);
+        if (kind is Storage.FileKind.NamedPipe or Storage.FileKind.Socket or Storage.FileKind.Directory or Storage.FileKind.BlockDevice)
+            throw new Storage.NotARegularFileException(path, kind);
         var fs = new FileStream(path, FileMode.Create, FileAccess.Write, FileShare.Read, 1 << 16);
         return new TraceWriter(world, fs);
     }
@@ -63,7 +72,7 @@ public sealed class TraceWriter : ILogSink, IDisposable
         lock (_gate)
         {
             if (!Begin("log")) return;
-            _json.WriteString("level", level switch { LogLevel.Warning => "warning", LogLevel.Error => "error", _ => "info" });
+            _json.WriteString("level", level switch { LogLevel.Warning => "warning", LogLevel.Error => "error", LogLevel.Detail => "detail", _ => "info" });
             _json.WriteString("text", text);
             End();
         }
@@ -172,6 +181,7 @@ public sealed class TraceWriter : ILogSink, IDisposable
 
     internal void EndFrame(World world)
     {
+        ReportFailure();
         lock (_gate)
         {
             for (int wi = _watched.Count - 1; wi >= 0; wi--)
@@ -191,6 +201,7 @@ public sealed class TraceWriter : ILogSink, IDisposable
                 }
             }
         }
+        ReportFailure();
     }
 
     // ---------------- plumbing ----------------
@@ -210,9 +221,38 @@ public sealed class TraceWriter : ILogSink, IDisposable
     private void End()
     {
         _json.WriteEndObject();
-        _json.Flush();
-        _json.Reset();
-        _stream.WriteByte((byte)'\n');
+        try
+        {
+            _json.Flush();
+            _json.Reset();
+            _stream.WriteByte((byte)'\n');
+        }
+        catch (Exception e)
+        {
+            SwitchOff(e);
+        }
+    }
+
+    // Under the lock. Every later event is dropped; the stream is let go without another write.
+    private void SwitchOff(Exception e)
+    {
+        if (_disposed) return;
+        _disposed = true;
+        _failure = $"{e.GetType().Name}: {LogText.Clip(e.Message)}";
+        try { _json.Dispose(); } catch (Exception) { /* its buffer cannot reach the file either */ }
+        try { _stream.Dispose(); } catch (Exception) { /* the close flushes again and fails again */ }
+    }
+
+    private void ReportFailure()
+    {
+        string? failure;
+        lock (_gate)
+        {
+            if (_failure is null || _failureReported) return;
+            _failureReported = true;
+            failure = _failure;
+        }
+        _world.Log.Error($"trace: writing the trace failed ({failure}); the trace is off for the rest of the run");
     }
 
     private void WriteObj(GameObject obj)
@@ -249,21 +289,39 @@ public sealed class TraceWriter : ILogSink, IDisposable
         lock (_gate)
         {
             if (_disposed) return;
-            _json.Flush();
-            _stream.Flush();
+            try
+            {
+                _json.Flush();
+                _stream.Flush();
+            }
+            catch (Exception e)
+            {
+                SwitchOff(e);
+            }
         }
+        ReportFailure();
     }
 
     public void Dispose()
     {
         lock (_gate)
         {
-            if (_disposed) return;
-            _json.Flush();
-            _stream.Flush();
-            _disposed = true;
-            _json.Dispose();
-            _stream.Dispose();
+            if (!_disposed)
+            {
+                try
+                {
+                    _json.Flush();
+                    _stream.Flush();
+                    _disposed = true;
+                    _json.Dispose();
+                    _stream.Dispose();
+                }
+                catch (Exception e)
+                {
+                    SwitchOff(e);
+                }
+            }
         }
+        ReportFailure();
     }
 }

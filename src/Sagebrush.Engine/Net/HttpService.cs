@@ -64,6 +64,11 @@ public sealed class HttpService : IDisposable
 
     public void GetText(string address, Action<HttpResult> onComplete) => Begin(address, picture: false, onComplete);
 
+    /// <summary>As <see cref="GetText(string, Action{HttpResult})"/>; with <paramref name="logFailure"/>
+    /// false a failure is left to the caller to report (a caller that retries logs once per streak).</summary>
+    public void GetText(string address, Action<HttpResult> onComplete, bool logFailure) =>
+        Begin(address, picture: false, onComplete, logFailure);
+
     public void GetPicture(string address, Action<HttpResult> onComplete) => Begin(address, picture: true, onComplete);
 
     /// <summary>Runs the callbacks of the requests that finished before this frame.</summary>
@@ -118,7 +123,7 @@ public sealed class HttpService : IDisposable
         _pending = 0;
     }
 
-    private void Begin(string? address, bool picture, Action<HttpResult> onComplete)
+    private void Begin(string? address, bool picture, Action<HttpResult> onComplete, bool logFailure = true)
     {
         ArgumentNullException.ThrowIfNull(onComplete);
         string kind = picture ? "picture" : "text";
@@ -128,7 +133,7 @@ public sealed class HttpService : IDisposable
             return;
         }
 
-        var request = new Request(address ?? "", picture, onComplete, _pumpNumber, _generation);
+        var request = new Request(address ?? "", picture, onComplete, _pumpNumber, _generation) { LogFailure = logFailure };
         _pending++;
         if (!TryParseWebAddress(address, out Uri? uri))
         {
@@ -247,6 +252,11 @@ public sealed class HttpService : IDisposable
         int max = _options.MaxPictureSide;
         if (header.Width > max || header.Height > max)
             return Fail(request, HttpErrorKind.TooLarge, $"{header.Format} declares {header.Width}x{header.Height}, over {max}x{max}");
+        if (header.DecodedBytes > _options.MaxDecodedPictureBytes)
+            return Fail(request, HttpErrorKind.TooLarge,
+                $"{header.Format} declares {header.Width}x{header.Height} with {header.Channels} channels, over {_options.MaxDecodedPictureBytes} bytes decoded");
+        if (header.Format == PictureFormat.Png && !PngImageData.TryCheck(body, header.PngImageDataBytes, out bool bomb, out problem))
+            return Fail(request, bomb ? HttpErrorKind.TooLarge : HttpErrorKind.BadPicture, problem);
 
         DecodedPicture picture;
         try
@@ -296,7 +306,7 @@ public sealed class HttpService : IDisposable
         if (request.Generation != _generation && result.Error != HttpErrorKind.Cancelled)
             result = HttpResult.Failed(request.Address, result.StatusCode, HttpErrorKind.Cancelled, "cancelled");
 
-        if (!result.Success)
+        if (!result.Success && request.LogFailure)
         {
             string line = $"http: {(request.IsPicture ? "picture" : "text")} {LogText.Clip(request.Address)} failed: " +
                 $"{result.Error}{(result.StatusCode != 0 ? $" {result.StatusCode}" : "")}, {result.Detail}";
@@ -333,6 +343,7 @@ public sealed class HttpService : IDisposable
         public readonly Action<HttpResult> Callback;
         public readonly int AskedInPump;
         public readonly int Generation;
+        public bool LogFailure = true;
         // Written by the worker, read on the main thread after the queue hands it over.
         public int StatusCode;
         public HttpResult? Result;

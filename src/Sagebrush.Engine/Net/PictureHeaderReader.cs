@@ -37,7 +37,29 @@ internal static class PictureHeaderReader
         }
         uint width = BinaryPrimitives.ReadUInt32BigEndian(bytes.Slice(16, 4));
         uint height = BinaryPrimitives.ReadUInt32BigEndian(bytes.Slice(20, 4));
-        return TryAccept(PictureFormat.Png, width, height, out header, out problem);
+        int bitDepth = bytes[24];
+        int channels = bytes[25] switch
+        {
+            0 => 1, // grey
+            2 => 3, // RGB
+            3 => 1, // palette index
+            4 => 2, // grey and alpha
+            6 => 4, // RGBA
+            _ => 0,
+        };
+        if (channels == 0 || bitDepth is not (1 or 2 or 4 or 8 or 16))
+        {
+            problem = $"PNG declares colour type {bytes[25]} at depth {bitDepth}";
+            return false;
+        }
+        if (bytes[28] > 1)
+        {
+            problem = $"PNG declares interlace method {bytes[28]}";
+            return false;
+        }
+        if (!TryAccept(PictureFormat.Png, width, height, out header, out problem)) return false;
+        header = header with { Channels = channels, BitDepth = bitDepth, Interlaced = bytes[28] == 1 };
+        return true;
     }
 
     private static bool TryReadJpeg(ReadOnlySpan<byte> bytes, out PictureHeader header, out string problem)
@@ -94,9 +116,18 @@ internal static class PictureHeaderReader
                     problem = "JPEG frame header too short";
                     return false;
                 }
+                int precision = bytes[pos + 2];
                 uint height = BinaryPrimitives.ReadUInt16BigEndian(bytes.Slice(pos + 3, 2));
                 uint width = BinaryPrimitives.ReadUInt16BigEndian(bytes.Slice(pos + 5, 2));
-                return TryAccept(PictureFormat.Jpeg, width, height, out header, out problem);
+                int components = bytes[pos + 7];
+                if (components is < 1 or > 4)
+                {
+                    problem = $"JPEG declares {components} components";
+                    return false;
+                }
+                if (!TryAccept(PictureFormat.Jpeg, width, height, out header, out problem)) return false;
+                header = header with { Channels = components, BitDepth = Math.Max(8, precision) };
+                return true;
             }
             pos += segmentLength;
         }

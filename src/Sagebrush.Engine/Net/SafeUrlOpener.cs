@@ -84,15 +84,11 @@ public sealed class SafeUrlOpener
             reason = "user information in the address";
             return false;
         }
-        // Browsers undo an escaped dot segment where Uri does not, which would walk out of the prefix.
-        if (parsed.AbsolutePath.Contains("%2e", StringComparison.OrdinalIgnoreCase))
-        {
-            reason = "escaped dots in the path";
+        if (!TryCanonicalPath(parsed, out string path, out reason))
             return false;
-        }
         for (int i = 0; i < _prefixes.Length; i++)
         {
-            if (Matches(_prefixes[i], parsed))
+            if (Matches(_prefixes[i], parsed, path))
             {
                 uri = parsed;
                 reason = "";
@@ -103,13 +99,66 @@ public sealed class SafeUrlOpener
         return false;
     }
 
-    private static bool Matches(Uri prefix, Uri address)
+    /// <summary>
+    /// The path as the far end will read it: percent escapes undone until nothing changes (so a
+    /// double-encoded "%252e" is a dot too), and refused when any segment is then a dot segment,
+    /// also one carrying parameters ("..;/"), or when it holds a backslash, an encoded slash or a
+    /// control character, since servers and browsers disagree on what those mean.
+    /// </summary>
+    private static bool TryCanonicalPath(Uri address, out string path, out string reason)
+    {
+        path = address.AbsolutePath;
+        for (int round = 0; round < 8; round++)
+        {
+            string decoded = Uri.UnescapeDataString(path);
+            if (decoded == path) break;
+            if (round == 7)
+            {
+                reason = "the path is escaped too many times over";
+                return false;
+            }
+            if (decoded.Contains('/') && CountOf(decoded, '/') != CountOf(path, '/'))
+            {
+                reason = "an escaped slash in the path";
+                return false;
+            }
+            path = decoded;
+        }
+        foreach (char c in path)
+        {
+            if (c == '\\' || char.IsControl(c))
+            {
+                reason = "a backslash or control character in the path";
+                return false;
+            }
+        }
+        foreach (string segment in path.Split('/'))
+        {
+            int parameters = segment.IndexOf(';');
+            string name = parameters < 0 ? segment : segment[..parameters];
+            if (name is "." or "..")
+            {
+                reason = "a dot segment in the path";
+                return false;
+            }
+        }
+        reason = "";
+        return true;
+    }
+
+    private static int CountOf(string text, char c)
+    {
+        int n = 0;
+        foreach (char x in text) if (x == c) n++;
+        return n;
+    }
+
+    private static bool Matches(Uri prefix, Uri address, string path)
     {
         if (!string.Equals(prefix.IdnHost, address.IdnHost, StringComparison.OrdinalIgnoreCase)) return false;
         if (prefix.Port != address.Port) return false;
 
-        string prefixPath = prefix.AbsolutePath;
-        string path = address.AbsolutePath;
+        string prefixPath = Uri.UnescapeDataString(prefix.AbsolutePath);
         if (!path.StartsWith(prefixPath, StringComparison.Ordinal)) return false;
         // "/games" covers "/games" and "/games/x", not "/gamesx".
         return prefixPath.EndsWith('/') || path.Length == prefixPath.Length || path[prefixPath.Length] == '/';

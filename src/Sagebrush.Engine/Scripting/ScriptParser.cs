@@ -1,4 +1,5 @@
 using System.Text.Json;
+using Sagebrush.Engine.Diagnostics;
 
 namespace Sagebrush.Engine.Scripting;
 
@@ -6,7 +7,8 @@ namespace Sagebrush.Engine.Scripting;
 /// Reads an input script: one JSON object per line with "t" (real seconds since start) and "do"
 /// ("click" {target}, "key" {key, hold}, "send" {target, method, args}, "pointer" {x, y} in window
 /// pixels, "mouse" {button: left/right/middle, down}, "quit"). Blank lines and
-/// lines starting with "#" are skipped. Anything malformed is reported with its line number.
+/// lines starting with "#" are skipped. Anything malformed is reported with its line number, as
+/// a <see cref="FormatException"/> and nothing else.
 /// </summary>
 public static class ScriptParser
 {
@@ -33,7 +35,10 @@ public static class ScriptParser
     {
         JsonDocument doc;
         try { doc = JsonDocument.Parse(line, new JsonDocumentOptions { MaxDepth = 8 }); }
-        catch (JsonException e) { throw new FormatException($"line {number}: not valid JSON ({e.Message})"); }
+        catch (Exception e) when (e is JsonException or ArgumentException)
+        {
+            throw new FormatException($"line {number}: not valid JSON ({LogText.Clip(e.Message)})");
+        }
         using (doc)
         {
             var root = doc.RootElement;
@@ -56,7 +61,7 @@ public static class ScriptParser
                             throw new FormatException($"line {number}: \"hold\" must be a non-negative number");
                     }
                     var key = Str("key") ?? throw new FormatException($"line {number}: key needs a \"key\"");
-                    if (!KeyNames.TryParse(key, out _)) throw new FormatException($"line {number}: unknown key \"{key}\"");
+                    if (!KeyNames.TryParse(key, out _)) throw new FormatException($"line {number}: unknown key {LogText.Quote(key, 40)}");
                     return new ScriptCommand { Time = time, Action = action, Key = key, Hold = hold, Line = number };
                 case "send":
                     var args = Array.Empty<JsonElement>();
@@ -91,7 +96,7 @@ public static class ScriptParser
                 case "quit":
                     return new ScriptCommand { Time = time, Action = action, Line = number };
                 default:
-                    throw new FormatException($"line {number}: unknown action \"{action}\" (click, key, send, pointer, mouse, quit)");
+                    throw new FormatException($"line {number}: unknown action {LogText.Quote(action, 40)} (click, key, send, pointer, mouse, quit)");
             }
         }
     }

@@ -10,7 +10,9 @@ internal interface IFileOperations
     bool Exists(string path);
 
     /// <summary>Reads the whole file, or throws <see cref="InvalidDataException"/> when it is
-    /// longer than <paramref name="maxBytes"/>.</summary>
+    /// longer than <paramref name="maxBytes"/>, <see cref="NotARegularFileException"/> when it is
+    /// a pipe, a device or a directory, <see cref="UnauthorizedAccessException"/> when it may not
+    /// be read.</summary>
     byte[] ReadAll(string path, int maxBytes);
 
     void CreateDirectory(string path);

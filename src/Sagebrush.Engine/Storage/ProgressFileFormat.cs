@@ -1,5 +1,6 @@
 using System.Buffers;
 using System.Text.Json;
+using Sagebrush.Engine.Diagnostics;
 
 namespace Sagebrush.Engine.Storage;
 
@@ -32,6 +33,9 @@ internal static class ProgressFileFormat
             problem = $"larger than {MaxFileBytes} bytes";
             return false;
         }
+        // Some editors save with a byte-order mark; it carries no content.
+        if (json.StartsWith((ReadOnlySpan<byte>)[0xEF, 0xBB, 0xBF]))
+            json = json[3..];
         try
         {
             var reader = new Utf8JsonReader(json, ReaderOptions);
@@ -55,9 +59,9 @@ internal static class ProgressFileFormat
                     return Fail(values, out problem, $"a key longer than {MaxKeyLength} characters");
                 reader.Read();
                 if (reader.TokenType != JsonTokenType.Number || !reader.TryGetInt32(out int value))
-                    return Fail(values, out problem, $"\"{key}\" is not a 32-bit integer");
+                    return Fail(values, out problem, $"{LogText.Quote(key, 60)} is not a 32-bit integer");
                 if (!values.TryAdd(key, value))
-                    return Fail(values, out problem, $"\"{key}\" appears twice");
+                    return Fail(values, out problem, $"{LogText.Quote(key, 60)} appears twice");
                 if (values.Count > MaxEntries)
                     return Fail(values, out problem, $"more than {MaxEntries} entries");
             }
@@ -67,7 +71,12 @@ internal static class ProgressFileFormat
         }
         catch (JsonException e)
         {
-            return Fail(values, out problem, "not valid JSON (" + e.Message + ")");
+            return Fail(values, out problem, "not valid JSON (" + LogText.Clip(e.Message) + ")");
+        }
+        catch (Exception e) when (e is ArgumentException or InvalidOperationException or FormatException or OverflowException)
+        {
+            // Invalid UTF-8 in a string surfaces as the decoder's ArgumentException: damaged all the same.
+            return Fail(values, out problem, "not valid JSON (" + LogText.Clip(e.Message) + ")");
         }
     }
 

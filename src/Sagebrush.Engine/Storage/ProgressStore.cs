@@ -11,7 +11,8 @@ namespace Sagebrush.Engine.Storage;
 /// Each save writes a temporary file, flushes it to the device, keeps the previous good file as
 /// <c>progress.json.bak</c>, renames the new file into place and syncs the directory: a crash
 /// leaves the old file or the new one, never half of one. A file that cannot be read is moved
-/// aside and the backup (or an empty store) is used. A save that fails keeps the values in
+/// aside and the backup (or an empty store) is used; a file that cannot be opened at all
+/// (permissions, a pipe in its place) is left alone and nothing is saved that run. A save that fails keeps the values in
 /// memory, logs one error for the whole streak of failures, and is retried with the next change.
 /// Nothing here throws into the frame.
 ///
@@ -38,6 +39,9 @@ public sealed class ProgressStore : IDisposable
     private bool _dirty;
     private bool _lastSaveFailed;
     private bool _disposed;
+    // The file could not be opened at start: it is never written over this run.
+    private bool _keepInMemoryOnly;
+    private bool _notRegular;
 
     // Shared with the writer thread, guarded by _gate.
     private readonly object _gate = new();
@@ -193,7 +197,7 @@ public sealed class ProgressStore : IDisposable
         }
         catch (Exception e)
         {
-            _log.Error($"progress: a listener for \"{key}\" failed: {e.Message}");
+            _log.Error($"progress: a listener for {LogText.Quote(key)} failed: {LogText.Clip(e.Message)}");
         }
     }
 
@@ -201,6 +205,12 @@ public sealed class ProgressStore : IDisposable
     {
         if (_disposed)
             return;
+        if (_keepInMemoryOnly)
+        {
+            _dirty = false;
+            _lastSaveFailed = false;
+            return;
+        }
         // Rare (only frames that changed progress), so a fresh copy is fine here.
         var snapshot = new Dictionary<string, int>(_values, StringComparer.Ordinal);
         _dirty = false;
@@ -308,18 +318,23 @@ public sealed class ProgressStore : IDisposable
     {
         try
         {
-            bool mainExists = _files.Exists(_path);
             string? problem = null;
-            if (mainExists)
+            if (_files.Exists(_path))
             {
-                if (TryRead(_path, out problem))
+                ReadOutcome outcome = TryRead(_path, out problem);
+                if (outcome == ReadOutcome.Good)
                 {
                     _fileOnDiskIsGood = true;
                     return;
                 }
-                problem = $"{_path} could not be read ({problem})";
+                if (outcome == ReadOutcome.CannotOpen)
+                {
+                    KeepInMemoryOnly(problem);
+                    return;
+                }
+                problem = $"{LogText.Quote(_path)} is damaged ({problem})";
                 string? asideAs = MoveAside();
-                problem += asideAs != null ? $", moved to {asideAs}" : ", and could not be moved aside";
+                problem += asideAs != null ? $", moved to {LogText.Quote(asideAs)}" : ", and could not be moved aside";
             }
 
             if (!_files.Exists(_backupPath))
@@ -329,25 +344,59 @@ public sealed class ProgressStore : IDisposable
                 return;
             }
 
-            if (TryRead(_backupPath, out string backupProblem))
+            if (TryRead(_backupPath, out string backupProblem) == ReadOutcome.Good)
             {
-                _log.Warning($"progress: {problem ?? $"{_path} is missing"}; using the backup {_backupPath}");
+                _log.Warning($"progress: {problem ?? $"{LogText.Quote(_path)} is missing"}; using the backup {LogText.Quote(_backupPath)}");
                 _dirty = true; // put a good main file back at the end of the first frame
                 return;
             }
+            _values.Clear();
             if (problem != null)
                 _log.Warning($"progress: {problem}; the backup is unreadable too ({backupProblem}), starting with empty progress");
             else
-                _log.Warning($"progress: {_path} is missing and the backup is unreadable ({backupProblem}), starting with empty progress");
+                _log.Warning($"progress: {LogText.Quote(_path)} is missing and the backup is unreadable ({backupProblem}), starting with empty progress");
         }
         catch (Exception e)
         {
+            // Whatever went wrong, the files are left for the player rather than written over.
             _values.Clear();
-            _log.Warning($"progress: loading {_path} failed ({e.Message}), starting with empty progress");
+            KeepInMemoryOnly($"{e.GetType().Name}: {LogText.Clip(e.Message)}");
         }
     }
 
-    private bool TryRead(string path, out string problem)
+    /// <summary>
+    /// The file is there but cannot be opened (permissions, a pipe in its place): it is not
+    /// damaged, so it is neither moved nor written over. The backup, if readable, gives the
+    /// values; this run's progress lives in memory only.
+    /// </summary>
+    private void KeepInMemoryOnly(string? reason)
+    {
+        _keepInMemoryOnly = true;
+        string from = "with empty progress";
+        try
+        {
+            if (_files.Exists(_backupPath) && TryRead(_backupPath, out _) == ReadOutcome.Good)
+                from = $"with the backup {LogText.Quote(_backupPath)}";
+        }
+        catch (Exception)
+        {
+            _values.Clear();
+        }
+        _log.Warning($"progress: cannot open {LogText.Quote(_path)} ({reason}); it is left as it is and nothing is saved this run, " +
+            $"so the game goes on {from} and this run's progress is lost when it closes. " +
+            (_notRegular
+                ? $"To fix: move it away so the game can make a regular file there, then start again"
+                : $"To fix: give yourself read and write access to it (for example chmod u+rw {LogText.Quote(_path)}), then start again"));
+    }
+
+    private enum ReadOutcome
+    {
+        Good,
+        Damaged,
+        CannotOpen,
+    }
+
+    private ReadOutcome TryRead(string path, out string problem)
     {
         byte[] bytes;
         try
@@ -357,10 +406,11 @@ public sealed class ProgressStore : IDisposable
         catch (Exception e)
         {
             _values.Clear();
-            problem = e.Message;
-            return false;
+            problem = LogText.Clip(e.Message);
+            if (e is NotARegularFileException && path == _path) _notRegular = true;
+            return e is UnauthorizedAccessException or NotARegularFileException ? ReadOutcome.CannotOpen : ReadOutcome.Damaged;
         }
-        return ProgressFileFormat.TryParse(bytes, _values, out problem);
+        return ProgressFileFormat.TryParse(bytes, _values, out problem) ? ReadOutcome.Good : ReadOutcome.Damaged;
     }
 
     private string? MoveAside()

@@ -57,14 +57,14 @@ public sealed class SettingsFile
                 return new SettingsFile(path, values);
             string? problem = ReadInto(path, values, out List<string> rejected);
             if (problem != null)
-                log.Warning($"settings: {path} {problem}; using defaults");
+                log.Warning($"settings: {LogText.Quote(path)} {problem}; using defaults");
             else if (rejected.Count > 0)
-                log.Warning($"settings: {path}: kept the default for {string.Join(", ", rejected)}");
+                log.Warning($"settings: {LogText.Quote(path)}: kept the default for {Listed(rejected)}");
         }
         catch (Exception e)
         {
             ResetToDefaults(values, defaults);
-            log.Warning($"settings: {path} could not be read ({e.Message}); using defaults");
+            log.Warning($"settings: {LogText.Quote(path)} could not be read ({LogText.Clip(e.Message)}); using defaults");
         }
         return new SettingsFile(path, values);
     }
@@ -93,7 +93,10 @@ public sealed class SettingsFile
     private static string? ReadInto(string path, Dictionary<string, object> values, out List<string> rejected)
     {
         rejected = new List<string>();
-        byte[] bytes = DiskFileOperations.Instance.ReadAll(path, MaxFileBytes);
+        ReadOnlyMemory<byte> bytes = DiskFileOperations.Instance.ReadAll(path, MaxFileBytes);
+        // Some editors save with a byte-order mark; it carries no content.
+        if (bytes.Span.StartsWith((ReadOnlySpan<byte>)[0xEF, 0xBB, 0xBF]))
+            bytes = bytes[3..];
 
         JsonDocument document;
         try
@@ -102,7 +105,7 @@ public sealed class SettingsFile
         }
         catch (JsonException e)
         {
-            return "is not valid JSON (" + e.Message + ")";
+            return "is not valid JSON (" + LogText.Clip(e.Message) + ")";
         }
 
         using (document)
@@ -120,13 +123,13 @@ public sealed class SettingsFile
                 string key = property.Name;
                 if (!values.TryGetValue(key, out object? defaultValue))
                 {
-                    rejected.Add($"\"{key}\" (unknown)");
+                    rejected.Add($"{LogText.Quote(key, 60)} (unknown)");
                     continue;
                 }
                 if (TryConvert(property.Value, defaultValue, out object? value))
                     accepted[key] = value;
                 else
-                    rejected.Add($"\"{key}\" (wrong type)");
+                    rejected.Add($"{LogText.Quote(key, 60)} (wrong type)");
             }
             foreach (var (key, value) in accepted)
                 values[key] = value;
@@ -155,6 +158,10 @@ public sealed class SettingsFile
                 return false;
         }
     }
+
+    // A file of a thousand bad keys still makes one readable line.
+    private static string Listed(List<string> rejected) =>
+        rejected.Count <= 8 ? string.Join(", ", rejected) : string.Join(", ", rejected.Take(8)) + $" and {rejected.Count - 8} more";
 
     private static void ResetToDefaults(Dictionary<string, object> values, IReadOnlyDictionary<string, object> defaults)
     {

@@ -25,7 +25,7 @@ public sealed class AdsRuntime
     internal RewardedAd? rewardedAd;
 
     public AdsRuntime(GameContext context, AdsSettings settings, string dataDirectory,
-        NetworkReachability? reachability = null, IProcessStarter? starter = null)
+        NetworkReachability? reachability = null, IProcessStarter? starter = null, Func<double>? wallClock = null)
     {
         ArgumentNullException.ThrowIfNull(context);
         ArgumentNullException.ThrowIfNull(settings);
@@ -34,6 +34,7 @@ public sealed class AdsRuntime
         Settings = settings;
         DataDirectory = dataDirectory;
         Reachability = reachability ?? new NetworkReachability();
+        WallClock = wallClock ?? StartWallClock();
         var log = context.World.Log;
         if (starter is null && context.Options.Headless) starter = new LoggingProcessStarter(log);
         UrlOpener = new SafeUrlOpener(AllowedPrefixes(settings, log), log, starter);
@@ -44,6 +45,19 @@ public sealed class AdsRuntime
     public string DataDirectory { get; }
     public NetworkReachability Reachability { get; }
     public SafeUrlOpener UrlOpener { get; }
+
+    /// <summary>
+    /// Seconds on the machine's own clock, whatever the game clock does. Only for pacing what
+    /// goes out on the network: a headless run races its simulated time, and a server must not
+    /// see that as a burst of requests.
+    /// </summary>
+    public Func<double> WallClock { get; }
+
+    private static Func<double> StartWallClock()
+    {
+        var watch = System.Diagnostics.Stopwatch.StartNew();
+        return () => watch.Elapsed.TotalSeconds;
+    }
     public bool AdsOff => Context.Options.AdsOff;
 
     /// <summary>The icon-list address: <c>--promo-url</c> wins over the settings.</summary>
@@ -84,7 +98,16 @@ public sealed class AdsRuntime
     public HttpService Http =>
         Context.World.GetOrAddSystem(() => new HttpServiceSystem(new HttpService(Context.World.Log))).Service;
 
-    public bool OpenStorePage(string packageName) => UrlOpener.TryOpen(Settings.StoreLinkPrefix + packageName);
+    /// <summary>Opens the store page of a package; a name that is not a package name opens nothing.</summary>
+    public bool OpenStorePage(string? packageName)
+    {
+        if (!IconAd.IsPackageName(packageName))
+        {
+            Context.World.Log.Warning($"ads: {Engine.Diagnostics.LogText.Quote(packageName)} is not a package name; no store page opened");
+            return false;
+        }
+        return UrlOpener.TryOpen(Settings.StoreLinkPrefix + packageName);
+    }
 
     public bool OpenPrivacyPolicy() => UrlOpener.TryOpen(Settings.PrivacyPolicyUrl);
 
@@ -127,7 +150,7 @@ public sealed class AdsRuntime
                 && uri.UserInfo.Length == 0 && uri.Host.Length > 0)
                 prefixes.Add(prefix);
             else
-                log.Warning($"ads settings: \"{prefix}\" is not an https address; nothing under it will open");
+                log.Warning($"ads settings: {Engine.Diagnostics.LogText.Quote(prefix)} is not an https address; nothing under it will open");
         }
         return prefixes;
     }

@@ -81,10 +81,10 @@ public sealed class AdsSettings
             PrivacyPolicyUrl = file.GetString("PrivacyPolicyUrl", d.PrivacyPolicyUrl),
             StoreLinkPrefix = file.GetString("StoreLinkPrefix", d.StoreLinkPrefix),
             IconListUrl = file.GetString("IconListUrl", d.IconListUrl),
-            AdInitDelay = NonNegative(file.GetFloat("AdInitDelay", d.AdInitDelay), d.AdInitDelay),
-            AdLatency = NonNegative(file.GetFloat("AdLatency", d.AdLatency), d.AdLatency),
-            AdFillRate = Math.Clamp(file.GetFloat("AdFillRate", d.AdFillRate), 0f, 1f),
-            AdFailures = file.GetString("AdFailures", d.AdFailures),
+            AdInitDelay = InRange(log, "AdInitDelay", file.GetFloat("AdInitDelay", d.AdInitDelay), 0f, MaxDelaySeconds, d.AdInitDelay),
+            AdLatency = InRange(log, "AdLatency", file.GetFloat("AdLatency", d.AdLatency), 0f, MaxDelaySeconds, d.AdLatency),
+            AdFillRate = InRange(log, "AdFillRate", file.GetFloat("AdFillRate", d.AdFillRate), 0f, 1f, d.AdFillRate),
+            AdFailures = CheckedFailures(log, file.GetString("AdFailures", d.AdFailures)),
             AdSeed = file.GetInt("AdSeed", d.AdSeed),
         };
     }
@@ -103,8 +103,47 @@ public sealed class AdsSettings
         return cut < 0 ? address : address[..cut];
     }
 
-    private static float NonNegative(float value, float fallback) =>
-        float.IsFinite(value) && value >= 0f ? value : fallback;
+    /// <summary>Longest start-up delay or latency taken from the file, in seconds.</summary>
+    public const float MaxDelaySeconds = 60f;
+
+    private static float InRange(Log log, string key, float value, float min, float max, float fallback)
+    {
+        if (!float.IsFinite(value))
+        {
+            log.Warning($"ads settings: \"{key}\" is not a finite number; using {fallback.ToString(CultureInfo.InvariantCulture)}");
+            return fallback;
+        }
+        if (value >= min && value <= max) return value;
+        float clamped = Math.Clamp(value, min, max);
+        log.Warning(string.Create(CultureInfo.InvariantCulture,
+            $"ads settings: \"{key}\" is {value}, outside {min}..{max}; using {clamped}"));
+        return clamped;
+    }
+
+    /// <summary>The well-formed "format:n" items of <paramref name="text"/>; the rest are named in one warning.</summary>
+    private static string CheckedFailures(Log log, string text)
+    {
+        var good = new List<string>();
+        var bad = new List<string>();
+        foreach (string item in SplitList(text))
+            (IsFailureItem(item) ? good : bad).Add(item);
+        if (bad.Count > 0)
+        {
+            string named = string.Join(", ", bad.Take(5).Select(b => LogText.Quote(b, 40)));
+            if (bad.Count > 5) named += $" and {bad.Count - 5} more";
+            log.Warning($"ads settings: \"AdFailures\" items {named} are not format:number (banner, interstitial or rewarded, then a count from 1); ignored");
+        }
+        return string.Join(",", good);
+    }
+
+    private static bool IsFailureItem(string item)
+    {
+        int colon = item.IndexOf(':');
+        if (colon < 0) return false;
+        string format = item[..colon].Trim().ToLowerInvariant();
+        return format is "banner" or "interstitial" or "rewarded"
+            && int.TryParse(item[(colon + 1)..].Trim(), NumberStyles.None, CultureInfo.InvariantCulture, out int n) && n >= 1;
+    }
 
     internal static string[] SplitList(string text)
     {

@@ -1,4 +1,5 @@
 using System.Text.Json;
+using Sagebrush.Engine.Diagnostics;
 using Sagebrush.Engine.Rendering;
 
 namespace Sagebrush.Game.ads;
@@ -32,9 +33,9 @@ public sealed class IconAd
             using var document = JsonDocument.Parse(jsonString, IconListParser.DocumentOptions(maxDepth: 1));
             return FromElement(document.RootElement);
         }
-        catch (JsonException e)
+        catch (Exception e) when (e is JsonException or ArgumentException)
         {
-            throw new FormatException("not a JSON object: " + e.Message, e);
+            throw new FormatException("not a JSON object: " + LogText.Clip(e.Message), e);
         }
     }
 
@@ -46,7 +47,7 @@ public sealed class IconAd
         {
             JsonElement v = p.Value;
             if (v.ValueKind is JsonValueKind.Object or JsonValueKind.Array)
-                throw new FormatException($"\"{IconListParser.Clip(p.Name)}\" holds a nested {v.ValueKind}");
+                throw new FormatException($"{LogText.Quote(p.Name, 60)} holds a nested {v.ValueKind}");
             switch (p.Name)
             {
                 case "id":
@@ -87,11 +88,11 @@ public sealed class IconAd
         if (p.Value.ValueKind == JsonValueKind.Null) return "";
         if (p.Value.ValueKind != JsonValueKind.String) throw WrongType(p.Name, "a string");
         string s = p.Value.GetString()!;
-        if (s.Length > IconListParser.MaxStringLength) throw new FormatException($"\"{p.Name}\" is longer than {IconListParser.MaxStringLength} characters");
+        if (s.Length > IconListParser.MaxStringLength) throw new FormatException($"{LogText.Quote(p.Name, 60)} is longer than {IconListParser.MaxStringLength} characters");
         return s;
     }
 
-    private static FormatException WrongType(string key, string want) => new($"\"{key}\" is not {want}");
+    private static FormatException WrongType(string key, string want) => new($"{LogText.Quote(key, 60)} is not {want}");
 
     public override string ToString() => $"{bundle_id} (id {id}{(active ? "" : ", inactive")})";
 }

@@ -1,4 +1,5 @@
 using System.Text.Json;
+using Sagebrush.Engine.Diagnostics;
 
 namespace Sagebrush.Game.ads;
 
@@ -51,19 +52,17 @@ public static class IconListParser
                 try { records.Add(IconAd.FromElement(element)); }
                 catch (FormatException e)
                 {
-                    problem = $"record {index}: {e.Message}";
+                    problem = $"record {index}: {LogText.Clip(e.Message)}";
                     return null;
                 }
                 index++;
             }
             return records;
         }
-        catch (JsonException e)
+        catch (Exception e) when (e is JsonException or ArgumentException)
         {
-            problem = "the reply is not valid JSON: " + Clip(e.Message);
+            problem = "the reply is not valid JSON: " + LogText.Clip(e.Message, 120);
             return null;
         }
     }
-
-    internal static string Clip(string s, int max = 120) => s.Length <= max ? s : s[..max] + "...";
 }

@@ -74,7 +74,7 @@ public sealed class MobAdsNetwork : Behaviour, IAdsRequests
     {
         if (gameObject.IsDestroyed) return;
         if (instance is { initialized: true }) return;
-        if (!string.IsNullOrEmpty(PackageName)) World.Log.Info("Package Name IS :" + PackageName);
+        if (!string.IsNullOrEmpty(PackageName)) World.Log.Detail("Package Name IS :" + PackageName);
         else World.Log.Error("Enter a valid package name in inspector view!");
     }
 

@@ -1,3 +1,4 @@
+using Sagebrush.Hostile;
 using System.Diagnostics;
 using Sagebrush.Engine.Diagnostics;
 using Sagebrush.Engine.Net;
@@ -9,7 +10,7 @@ public sealed class HttpServiceTests : IDisposable
 {
     private const int MiB = 1024 * 1024;
 
-    private readonly LoopbackHttpServer _server;
+    private readonly HostileHttpServer _server;
     private readonly Log _log;
     private readonly RecordingLogSink _sink;
     private HttpService _service;
@@ -17,7 +18,7 @@ public sealed class HttpServiceTests : IDisposable
     public HttpServiceTests()
     {
         (_log, _sink) = RecordingLogSink.CreateLog();
-        _server = new LoopbackHttpServer(Route);
+        _server = new HostileHttpServer(Route);
         _service = new HttpService(_log, new HttpServiceOptions { Timeout = TimeSpan.FromSeconds(5) });
     }
 
@@ -27,21 +28,21 @@ public sealed class HttpServiceTests : IDisposable
         _server.Dispose();
     }
 
-    private static LoopbackReply Route(string path)
+    private static HostileReply Route(string path)
     {
         string[] parts = path.Split('/', StringSplitOptions.RemoveEmptyEntries);
         return parts switch
         {
-            ["hello"] => LoopbackReply.Text("howdy, pardner ü"),
-            ["status", var code] => LoopbackReply.Text("no luck", int.Parse(code)),
-            ["slow"] => new LoopbackReply { Delay = TimeSpan.FromSeconds(30), Body = "late"u8.ToArray() },
-            ["sized", var n, var declare] => new LoopbackReply { Body = new byte[int.Parse(n)], DeclareLength = declare == "declared" },
-            ["endless"] => new LoopbackReply { EndlessBytes = 256L * MiB },
+            ["hello"] => HostileReply.Text("howdy, pardner ü"),
+            ["status", var code] => HostileReply.Text("no luck", int.Parse(code)),
+            ["slow"] => new HostileReply { Delay = TimeSpan.FromSeconds(30), Body = "late"u8.ToArray() },
+            ["sized", var n, var declare] => new HostileReply { Body = new byte[int.Parse(n)], DeclareLength = declare == "declared" },
+            ["endless"] => new HostileReply { EndlessBytes = 256L * MiB },
             // Each hop sends the client one step nearer to "/hop/0".
-            ["hop", "0"] => LoopbackReply.Text("arrived"),
-            ["hop", var n] => LoopbackReply.Redirect($"/hop/{int.Parse(n) - 1}", int.Parse(n) % 2 == 0 ? 301 : 307),
-            ["away", var target] => LoopbackReply.Redirect(Uri.UnescapeDataString(target)),
-            _ => LoopbackReply.Text("unknown", 404),
+            ["hop", "0"] => HostileReply.Text("arrived"),
+            ["hop", var n] => HostileReply.Redirect($"/hop/{int.Parse(n) - 1}", int.Parse(n) % 2 == 0 ? 301 : 307),
+            ["away", var target] => HostileReply.Redirect(Uri.UnescapeDataString(target)),
+            _ => HostileReply.Text("unknown", 404),
         };
     }
 

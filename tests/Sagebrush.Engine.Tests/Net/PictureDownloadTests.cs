@@ -1,3 +1,4 @@
+using Sagebrush.Hostile;
 using Sagebrush.Engine.Net;
 using Sagebrush.Engine.Tests.Diagnostics;
 
@@ -14,12 +15,12 @@ public sealed class PictureDownloadTests : IDisposable
     private static readonly byte[] SmallPng = TestPng.Encode(3, 2, SmallRgba);
 
     private readonly Dictionary<string, byte[]> _files = new();
-    private readonly LoopbackHttpServer _server;
+    private readonly HostileHttpServer _server;
 
     public PictureDownloadTests()
     {
-        _server = new LoopbackHttpServer(path =>
-            _files.TryGetValue(path, out byte[]? body) ? LoopbackReply.Bytes(body, "image/png") : LoopbackReply.Text("", 404));
+        _server = new HostileHttpServer(path =>
+            _files.TryGetValue(path, out byte[]? body) ? HostileReply.Bytes(body, "image/png") : HostileReply.Text("", 404));
     }
 
     public void Dispose() => _server.Dispose();
@@ -69,6 +70,35 @@ public sealed class PictureDownloadTests : IDisposable
 
         Assert.Equal(HttpErrorKind.TooLarge, result.Error);
         Assert.Contains($"{width}x{height}", result.Detail);
+        Assert.Equal(0, decoder.Calls);
+    }
+
+    [Theory]
+    [InlineData(64, 64, 4 * 1024 * 1024)]          // a few KB on the wire, 4 MB unpacked for a 16 KB picture
+    [InlineData(2048, 2048, 64L * 1024 * 1024)]    // passes the header check, unpacks to four times its size
+    public void Image_data_that_unpacks_past_what_the_header_allows_is_refused_before_decoding(int width, int height, long inflated)
+    {
+        var decoder = new CountingDecoder();
+
+        HttpResult result = Download(HostileContent.PngBomb(width, height, inflated), decoder);
+
+        Assert.Equal(HttpErrorKind.TooLarge, result.Error);
+        Assert.Contains("unpacks to more than", result.Detail);
+        Assert.Equal(0, decoder.Calls);
+    }
+
+    [Fact]
+    public void A_header_whose_size_times_channels_is_over_the_decoded_limit_is_refused_before_decoding()
+    {
+        var decoder = new CountingDecoder();
+        _files["/picture"] = TestPng.WithDeclaredSize(SmallPng, 1024, 1024);
+        var (log, _) = RecordingLogSink.CreateLog();
+        using var service = new HttpService(log, new HttpServiceOptions { Timeout = TimeSpan.FromSeconds(5), MaxDecodedPictureBytes = 1024 * 1024 }, decoder);
+
+        HttpResult result = HttpServiceTests.Fetch(service, _server.Url("/picture"), picture: true);
+
+        Assert.Equal(HttpErrorKind.TooLarge, result.Error);
+        Assert.Contains("4 channels", result.Detail);
         Assert.Equal(0, decoder.Calls);
     }
 

@@ -28,7 +28,7 @@ public sealed class PictureHeaderReaderTests
     public void Reads_the_jpeg_frame_header_after_other_segments(byte frameMarker)
     {
         Assert.True(PictureHeaderReader.TryRead(Jpeg(frameMarker), out PictureHeader header, out _));
-        Assert.Equal(new PictureHeader(PictureFormat.Jpeg, 640, 480), header);
+        Assert.Equal(new PictureHeader(PictureFormat.Jpeg, 640, 480, Channels: 1), header);
     }
 
     public static TheoryData<string, byte[]> Refused() => new()

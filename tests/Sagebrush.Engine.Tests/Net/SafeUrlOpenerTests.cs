@@ -43,6 +43,14 @@ public sealed class SafeUrlOpenerTests
     [InlineData("https://store.example.net/sagebrush/../admin")]
     [InlineData("https://store.example.net/sagebrush/%2e%2e/admin")]
     [InlineData("https://store.example.net/sagebrush/%2E./admin")]
+    [InlineData("https://store.example.net/sagebrush/..;/admin")]
+    [InlineData("https://store.example.net/sagebrush/..;jsessionid=1/admin")]
+    [InlineData("https://store.example.net/sagebrush/%252e%252e/admin")]
+    [InlineData("https://store.example.net/sagebrush/%25252e%25252e/admin")]
+    [InlineData("https://store.example.net/sagebrush/%2e%2e%3b/admin")]
+    [InlineData("https://store.example.net/sagebrush/..%2fadmin")]
+    [InlineData("https://store.example.net/sagebrush/..%252fadmin")]
+    [InlineData("https://store.example.net/sagebrush/..%5cadmin")]
     public void Refuses_anything_but_https_under_an_allowed_prefix(string? address)
     {
         Assert.False(_opener.TryOpen(address));

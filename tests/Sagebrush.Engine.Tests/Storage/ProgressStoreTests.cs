@@ -179,6 +179,92 @@ public sealed class ProgressStoreTests : IDisposable
             Assert.Equal("{\"Level\": 7}", File.ReadAllText(BackupFile));
     }
 
+    public static TheoryData<string, byte[]> DamagedBytes() => new()
+    {
+        // The decoder's complaint about a key is an ArgumentException, not a JsonException.
+        { "invalid UTF-8 in a key", [.. "{\"Le"u8, 0xC3, 0x28, .. "vel\": 4}"u8] },
+        { "a lone continuation byte in a key", [.. "{\""u8, 0x80, .. "\": 4}"u8] },
+        { "an overlong encoding in a key", [.. "{\""u8, 0xC0, 0xAF, .. "\": 4}"u8] },
+        { "a surrogate encoded in a key", [.. "{\""u8, 0xED, 0xA0, 0x80, .. "\": 4}"u8] },
+        { "a bad escape in a key", "{\"\\ud800\": 4}"u8.ToArray() },
+        { "invalid UTF-8 in a value", [.. "{\"Level\": "u8, 0xFF, .. "}"u8] },
+        { "deep nesting", System.Text.Encoding.UTF8.GetBytes(new string('[', 10000)) },
+    };
+
+    [Theory]
+    [MemberData(nameof(DamagedBytes))]
+    public void Every_way_a_file_fails_to_parse_moves_it_aside_and_reads_the_backup(string what, byte[] bytes)
+    {
+        File.WriteAllBytes(MainFile, bytes);
+        File.WriteAllText(BackupFile, "{\"Level\": 7}");
+
+        using (var store = Open())
+        {
+            Assert.True(store.GetInt("Level") == 7, what);
+            Assert.Single(_sink.Lines);
+            Assert.Equal(LogLevel.Warning, _sink.Lines[0].Level);
+            Assert.Equal(bytes, File.ReadAllBytes(MainFile + ProgressStore.CorruptSuffix + "1"));
+            store.SetInt("Level", 8);
+            store.Flush();
+            store.SetInt("Level", 9);
+            store.Flush();
+        }
+        // Two saves later the backup holds good progress, never the empty store.
+        Assert.Equal(9, ReadBack("Level"));
+        Assert.Contains("\"Level\": 8", File.ReadAllText(BackupFile));
+    }
+
+    [Fact]
+    public void A_byte_order_mark_is_accepted()
+    {
+        File.WriteAllBytes(MainFile, [0xEF, 0xBB, 0xBF, .. "{\"Level\": 5}"u8]);
+        using var store = Open();
+        Assert.Equal(5, store.GetInt("Level"));
+        Assert.Empty(_sink.Lines);
+    }
+
+    public static TheoryData<string> CannotOpen() => new() { "permission", "named pipe" };
+
+    [Theory]
+    [MemberData(nameof(CannotOpen))]
+    public void A_file_that_cannot_be_opened_is_left_alone_and_never_written_over(string how)
+    {
+        byte[] original = "{\"Level\": 6}"u8.ToArray();
+        var files = new FaultyFileOperations();
+        if (how == "permission")
+        {
+            // Root reads anything, so the refusal comes through the file layer, as the kernel gives it.
+            File.WriteAllBytes(MainFile, original);
+            files.BeforeRead = path => { if (path == MainFile) throw new UnauthorizedAccessException($"Access to the path '{path}' is denied."); };
+        }
+        else
+        {
+            Sagebrush.Hostile.HostileFiles.MakeNamedPipe(MainFile);
+        }
+        File.WriteAllText(BackupFile, "{\"Level\": 4}");
+
+        using (var store = Open(files))
+        {
+            Assert.Equal(4, store.GetInt("Level"));
+            store.SetInt("Level", 9);
+            store.EndFrame();
+            store.Flush();
+            Assert.Equal(9, store.GetInt("Level"));
+        }
+
+        var (level, text) = Assert.Single(_sink.Lines);
+        Assert.Equal(LogLevel.Warning, level);
+        Assert.Contains("nothing is saved this run", text);
+        Assert.Contains("To fix:", text);
+        Assert.Equal(0, files.WriteAttempts);
+        Assert.False(File.Exists(MainFile + ProgressStore.CorruptSuffix + "1"));
+        Assert.Equal("{\"Level\": 4}", File.ReadAllText(BackupFile));
+        if (how == "permission")
+            Assert.Equal(original, File.ReadAllBytes(MainFile));
+        else
+            Assert.Equal(FileKind.NamedPipe, RegularFile.KindOf(MainFile));
+    }
+
     [Fact]
     public void A_broken_file_that_cannot_be_moved_aside_never_replaces_the_backup()
     {

@@ -25,6 +25,8 @@ internal sealed class AdsFixture : IDisposable
     public LogCapture Log { get; } = new();
     public RecordingStarter Starter { get; } = new();
     public NetworkReachability Reachability { get; } = new(() => true) { Override = true };
+    /// <summary>The machine's clock as the ads runtime sees it; by default it keeps pace with the frames.</summary>
+    public Func<double> Wall { get; set; }
 
     public AdsFixture(bool adsOff = false, string? promoUrl = null, AdsSettings? settings = null,
         Action<ProgressStore>? prepare = null, HttpServiceOptions? http = null)
@@ -36,7 +38,9 @@ internal sealed class AdsFixture : IDisposable
         prepare?.Invoke(Store);
         Context = new GameContext(World, Store, new GameOptions { AdsOff = adsOff, PromoUrl = promoUrl, Headless = true });
         Context.Bind();
-        Runtime = new AdsRuntime(Context, settings ?? new AdsSettings { AdInitDelay = 0.5f, AdLatency = 0.5f }, Directory, Reachability, Starter);
+        Wall = () => World.Time.RealtimeSinceStartup;
+        Runtime = new AdsRuntime(Context, settings ?? new AdsSettings { AdInitDelay = 0.5f, AdLatency = 0.5f }, Directory, Reachability, Starter,
+            wallClock: () => Wall());
         AdsRuntime.Install(Context, Runtime);
         if (http is not null) World.AddSystem(new HttpServiceSystem(new HttpService(World.Log, http)));
     }

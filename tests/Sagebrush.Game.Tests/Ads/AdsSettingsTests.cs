@@ -15,11 +15,29 @@ public class AdsSettingsTests
         Assert.Equal(["one", "two", "three"], s.InterstitialIds);
         Assert.Equal("com.example.x", s.PackageName);
         Assert.Equal(1f, s.AdFillRate);
-        Assert.Equal(AdsSettings.Defaults.AdLatency, s.AdLatency);
+        Assert.Equal(0f, s.AdLatency);
+        Assert.True(f.Log.Has("ads settings: \"AdFillRate\" is 3, outside 0..1; using 1"));
+        Assert.True(f.Log.Has("ads settings: \"AdLatency\" is -1, outside 0..60; using 0"));
         Assert.Equal(AdsSettings.SampleBannerId, s.BannerId);
 
         var runtime = new AdsRuntime(f.Context, s, f.Directory);
         Assert.Equal("http://127.0.0.1:9/list.json", runtime.IconListUrl);
+    }
+
+    [Theory]
+    [InlineData("banner:1, rewarded:3", "banner:1,rewarded:3", false)]
+    [InlineData("banner:1, nonsense, interstitial:0, video:2, rewarded:x, rewarded:3", "banner:1,rewarded:3", true)]
+    public void Malformed_ad_failures_are_named_in_one_warning_when_the_file_is_read(string failures, string kept, bool warned)
+    {
+        using var f = new AdsFixture();
+        File.WriteAllText(Path.Combine(f.Directory, AdsSettings.FileName), $$"""{"AdFailures": "{{failures}}"}""");
+        var s = AdsSettings.Load(f.Directory, f.World.Log);
+        Assert.Equal(kept, s.AdFailures);
+        var warnings = f.Log.Lines.Where(l => l.Level == Engine.Diagnostics.LogLevel.Warning).ToList();
+        Assert.Equal(warned ? 1 : 0, warnings.Count);
+        if (warned)
+            Assert.Equal("ads settings: \"AdFailures\" items \"nonsense\", \"interstitial:0\", \"video:2\", \"rewarded:x\" are not format:number " +
+                "(banner, interstitial or rewarded, then a count from 1); ignored", warnings[0].Text);
     }
 
     [Fact]

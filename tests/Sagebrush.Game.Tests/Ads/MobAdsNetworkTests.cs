@@ -1,3 +1,4 @@
+using Sagebrush.Engine.Diagnostics;
 using Sagebrush.Game.ads;
 using Sagebrush.Game.ads.sdk;
 
@@ -296,16 +297,19 @@ public class MobAdsNetworkTests
     }
 
     [Theory]
-    [InlineData("com.sagebrush.westerncowboy", "Package Name IS :com.sagebrush.westerncowboy")]
-    [InlineData("", "Enter a valid package name in inspector view!")]
-    public void First_frame_logs_the_package_name_and_rate_us_opens_its_store_page(string package, string line)
+    [InlineData("com.sagebrush.westerncowboy", "Package Name IS :com.sagebrush.westerncowboy", LogLevel.Detail, true)]
+    [InlineData("", "Enter a valid package name in inspector view!", LogLevel.Error, false)]
+    [InlineData("com.a/../../../evil", "Package Name IS :com.a/../../../evil", LogLevel.Detail, false)]
+    [InlineData("com.a&id=other", "Package Name IS :com.a&id=other", LogLevel.Detail, false)]
+    public void First_frame_logs_the_package_name_and_rate_us_opens_only_a_real_package_page(string package, string line, LogLevel level, bool opens)
     {
         using var f = new AdsFixture();
         var ads = f.SpawnAdsManager();
         ads.PackageName = package;
         f.Frame();
-        Assert.True(f.Log.Has(line));
+        // The package name is for the log file: the terminal does not need it at every start.
+        Assert.Contains((level, line), f.Log.Lines);
         ads.RateUs();
-        Assert.Equal(["https://play.google.com/store/apps/details?id=" + package], f.Starter.Opened);
+        Assert.Equal(opens ? ["https://play.google.com/store/apps/details?id=" + package] : [], f.Starter.Opened);
     }
 }

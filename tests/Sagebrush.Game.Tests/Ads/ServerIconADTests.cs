@@ -1,3 +1,4 @@
+using Sagebrush.Hostile;
 using System.Diagnostics;
 using Sagebrush.Engine;
 using Sagebrush.Engine.Net;
@@ -9,17 +10,17 @@ namespace Sagebrush.Game.Tests.Ads;
 public class ServerIconADTests : IDisposable
 {
     private const string Own = "com.sagebrush.westerncowboy";
-    private readonly LocalHttpServer _server;
+    private readonly HostileHttpServer _server;
     private readonly AdsFixture _f;
     private string _list = "[]";
 
     public ServerIconADTests()
     {
-        _server = new LocalHttpServer(path => path switch
+        _server = new HostileHttpServer(path => path switch
         {
-            "/list" => LocalHttpServer.Reply.Json(_list),
-            "/missing.png" => LocalHttpServer.Reply.Json("gone", 404),
-            _ => LocalHttpServer.Reply.Png(PngMaker.Solid(4, 3, 200, 120, 40)),
+            "/list" => HostileReply.Json(_list),
+            "/missing.png" => HostileReply.Json("gone", 404),
+            _ => HostileReply.Png(PngMaker.Solid(4, 3, 200, 120, 40)),
         });
         _f = new AdsFixture(http: new HttpServiceOptions { Timeout = TimeSpan.FromSeconds(0.5) });
     }
@@ -143,7 +144,7 @@ public class ServerIconADTests : IDisposable
     public void Server_errors_are_retried_after_a_doubling_pause_not_at_once()
     {
         int status = 500;
-        _server.Handler = path => path == "/list" ? LocalHttpServer.Reply.Json("[]", status) : LocalHttpServer.Reply.Json("", 404);
+        _server.Handler = path => path == "/list" ? HostileReply.Json("[]", status) : HostileReply.Json("", 404);
         var feed = Spawn();
         _f.Frame();
         Settle();
@@ -167,7 +168,7 @@ public class ServerIconADTests : IDisposable
     [Fact]
     public void A_reply_slower_than_the_timeout_counts_as_a_server_error()
     {
-        _server.Handler = _ => new LocalHttpServer.Reply(200, "[]"u8.ToArray(), Delay: TimeSpan.FromSeconds(3));
+        _server.Handler = _ => new HostileReply { Body = "[]"u8.ToArray(), Delay = TimeSpan.FromSeconds(3) };
         var feed = Spawn();
         _f.Frame();
         Settle();
@@ -233,5 +234,96 @@ public class ServerIconADTests : IDisposable
         Assert.False(feed.AdsPanel.activeSelf);
         Assert.True(feed.moreGamesButton.activeSelf);
         Assert.NotNull(_f.Sdk.VisibleBanner);
+    }
+
+    public static TheoryData<string> FailingServers() => new() { "500", "redirect loop", "wrong scheme", "huge length" };
+
+    [Theory]
+    [MemberData(nameof(FailingServers))]
+    public void Retries_wait_for_the_machine_clock_too_and_a_failure_streak_gives_one_warning(string how)
+    {
+        _server.Handler = path => how switch
+        {
+            "500" => HostileReply.Json("[]", 500),
+            "redirect loop" => HostileReply.RedirectLoop(path),
+            "wrong scheme" => HostileReply.WrongScheme(),
+            _ => HostileReply.HugeLength(),
+        };
+        // A headless run: game time races ahead, the machine's clock does not move.
+        double wall = 0;
+        _f.Wall = () => wall;
+        var feed = Spawn();
+        _f.Frame();
+        Settle();
+        Assert.Equal(1, feed.ListRequests);
+
+        _f.Run(120);
+        Settle();
+        Assert.Equal(1, feed.ListRequests);
+
+        // Each pause also has to pass on the machine's clock: 1, 2, 4 ... seconds of it.
+        foreach (var (seconds, expected) in new[] { (1.1, 2), (2.1, 3), (4.1, 4), (8.1, 5) })
+        {
+            wall += seconds;
+            _f.Run(10);
+            Settle();
+            Assert.Equal(expected, feed.ListRequests);
+        }
+        Assert.False(feed.adsFetched);
+        Assert.Equal(1, _f.Log.Lines.Count(l => l.Level == Engine.Diagnostics.LogLevel.Warning));
+        Assert.True(_f.Log.HasStarting("more games: the icon list failed"));
+    }
+
+    [Fact]
+    public void The_pictures_of_one_list_stay_within_its_memory_budget()
+    {
+        _list = "[" + string.Join(",", Enumerable.Range(1, 5).Select(i => Record(i, "com.a.n" + i))) + "]";
+        var feed = Spawn(placements: 5);
+        feed.pictureMemoryBudget = 2 * 4 * 3 * 4; // two of the 4x3 icons
+        _f.Frame();
+        Settle();
+        _f.Run(1);
+        Settle();
+        Assert.Equal([true, true, false, false, false], feed.fetchedAds.Select(a => a.ready));
+        Assert.Equal(2, _server.RequestedPaths.Count(p => p.EndsWith(".png", StringComparison.Ordinal)));
+        Assert.Single(_f.Log.Lines, l => l.Text.StartsWith("more games: the icons took the", StringComparison.Ordinal));
+    }
+
+    [Fact]
+    public void Picture_bombs_in_a_list_are_refused_one_by_one_and_the_honest_icon_still_shows()
+    {
+        byte[] bomb = HostileContent.PngBomb(2048, 2048, 256L * 1024 * 1024);
+        _server.Handler = path => path switch
+        {
+            "/list" => HostileReply.Json(_list),
+            "/2.png" => HostileReply.Png(HostileContent.SolidPng(4, 3, 1, 2, 3)),
+            _ => HostileReply.Png(bomb),
+        };
+        _list = "[" + string.Join(",", Record(1, "com.a.one"), Record(2, "com.a.two"), Record(3, "com.a.three"), Record(4, "com.a.four")) + "]";
+        var feed = Spawn(placements: 4);
+        _f.Frame();
+        Settle();
+        _f.Run(1);
+        Settle();
+        Assert.Equal([false, true, false, false], feed.fetchedAds.Select(a => a.ready));
+        Assert.Equal(3, _f.Log.Lines.Count(l => l.Text.Contains("unpacks to more than")));
+    }
+
+    [Fact]
+    public void Hostile_records_reach_the_log_escaped_on_one_line_and_open_nothing()
+    {
+        _list = "[" + string.Join(",", HostileContent.HostileRecords(_server.Url("/1.png"))) + "]";
+        var feed = Spawn(placements: 6);
+        _f.Frame();
+        Settle();
+        _f.Run(1);
+        Settle();
+        foreach (var p in feed.iconsPlacements) p.GetComponent<TSIconAds>()!.onclick();
+        Assert.All(_f.Log.Lines, l =>
+        {
+            Assert.DoesNotContain(l.Text, c => char.IsControl(c));
+            Assert.True(l.Text.Length < 600, l.Text[..80]);
+        });
+        Assert.All(_f.Starter.Opened, a => Assert.Matches("^https://play\\.google\\.com/store/apps/details\\?id=com\\.a\\.c$", a));
     }
 }

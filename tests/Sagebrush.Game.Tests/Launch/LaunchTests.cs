@@ -1,5 +1,6 @@
 using System.Text.Json;
 using Sagebrush;
+using Sagebrush.Hostile;
 
 namespace Sagebrush.Game.Tests.Launch;
 
@@ -117,5 +118,97 @@ public class LaunchTests : IDisposable
             .Where(e => e != "hidegamestory" && e != "ShowBanner")
             .ToList();
         Assert.Equal(new[] { "scene 3", "pauseGame", "resumeGame", "pauseGame", "restart", "scene 3", "pauseGame", "menuBtn", "scene 0" }, events.Take(9));
+    }
+
+    /// <summary>Runs the launcher with stderr captured; a start that hangs fails the test instead of the run.</summary>
+    private static (int Code, string[] Errors) Launch(params string[] args)
+    {
+        var err = new StringWriter();
+        var old = Console.Error;
+        Console.SetError(err);
+        try
+        {
+            var run = Task.Run(() => Launcher.Main(args));
+            Assert.True(run.Wait(TimeSpan.FromSeconds(60)), "the start hung");
+            return (run.Result, err.ToString().Split('\n', StringSplitOptions.RemoveEmptyEntries | StringSplitOptions.TrimEntries));
+        }
+        finally { Console.SetError(old); }
+    }
+
+    [Theory]
+    [InlineData("--data-dir", "")]
+    [InlineData("--script", "")]
+    [InlineData("--trace", "")]
+    [InlineData("--data-dir", " ")]
+    public void An_empty_path_is_refused_with_one_line(string option, string value)
+    {
+        var (code, errors) = Launch("--headless", "--seconds", "0.1", option, value);
+        Assert.Equal(2, code);
+        Assert.Equal($"sagebrush: {option} needs a path, not an empty value", Assert.Single(errors));
+    }
+
+    [Fact]
+    public void An_endless_script_is_refused_without_being_read_whole()
+    {
+        var (code, errors) = Launch("--headless", "--seconds", "0.1", "--data-dir", _dir, "--script", "/dev/zero");
+        Assert.Equal(2, code);
+        Assert.StartsWith("sagebrush: cannot read script file \"/dev/zero\"", Assert.Single(errors));
+        Assert.Contains("character device", errors[0]);
+    }
+
+    [Theory]
+    [InlineData("script")]
+    [InlineData("trace")]
+    public void A_named_pipe_given_on_the_command_line_is_refused_at_once(string which)
+    {
+        string pipe = Path.Combine(_dir, which + ".pipe");
+        HostileFiles.MakeNamedPipe(pipe);
+        var (code, errors) = Launch("--headless", "--seconds", "0.1", "--data-dir", _dir, "--" + which, pipe);
+        Assert.Equal(2, code);
+        Assert.Contains("named pipe", Assert.Single(errors));
+    }
+
+    [Theory]
+    [InlineData("progress.json", "progress: cannot open")]
+    [InlineData("ads.json", "could not be read")]
+    public void A_named_pipe_in_place_of_a_data_file_does_not_hang_the_start(string file, string says)
+    {
+        HostileFiles.MakeNamedPipe(Path.Combine(_dir, file));
+        var (code, errors) = Launch("--headless", "--seconds", "1", "--data-dir", _dir, "--ads", "on");
+        Assert.Equal(0, code);
+        string line = Assert.Single(errors, e => e.Contains(file));
+        Assert.Contains(says, line);
+        Assert.Contains("named pipe", line);
+    }
+
+    [Fact]
+    public void A_trace_that_cannot_be_written_is_switched_off_with_one_error_and_the_game_goes_on()
+    {
+        var (code, errors) = Launch("--headless", "--seconds", "5", "--level", "2", "--data-dir", _dir, "--trace", "/dev/full");
+        Assert.Equal(0, code);
+        Assert.Single(errors, e => e.StartsWith("error: trace: writing the trace failed", StringComparison.Ordinal));
+        Assert.DoesNotContain(errors, e => e.Contains("   at "));
+        Assert.Equal(2, JsonDocument.Parse(File.ReadAllText(Path.Combine(_dir, "progress.json"))).RootElement.GetProperty("currentLevel").GetInt32());
+    }
+
+    [Fact]
+    public void A_directory_named_like_the_log_file_is_warned_about_and_the_package_name_stays_off_the_terminal()
+    {
+        Directory.CreateDirectory(Path.Combine(_dir, "sagebrush.log"));
+        var (code, errors) = Launch("--headless", "--seconds", "1", "--data-dir", _dir, "--ads", "on");
+        Assert.Equal(0, code);
+        Assert.Contains("is a directory", Assert.Single(errors, e => e.StartsWith("warning: log: ", StringComparison.Ordinal)));
+        Assert.DoesNotContain(errors, e => e.Contains("Package Name IS"));
+    }
+
+    [Fact]
+    public void Byte_order_marks_in_progress_and_ads_files_are_accepted()
+    {
+        File.WriteAllBytes(Path.Combine(_dir, "progress.json"), [0xEF, 0xBB, 0xBF, .. "{\"Privacy\": 2, \"Level\": 3}"u8]);
+        File.WriteAllBytes(Path.Combine(_dir, "ads.json"), [0xEF, 0xBB, 0xBF, .. "{\"AdLatency\": 0.2}"u8]);
+        var (code, errors) = Launch("--headless", "--seconds", "1", "--data-dir", _dir, "--ads", "on");
+        Assert.Equal(0, code);
+        Assert.DoesNotContain(errors, e => e.StartsWith("warning:", StringComparison.Ordinal));
+        Assert.Equal(3, JsonDocument.Parse(File.ReadAllText(Path.Combine(_dir, "progress.json"))).RootElement.GetProperty("Level").GetInt32());
     }
 }
