@@ -1,5 +1,7 @@
 using System.Numerics;
 using Sagebrush.Engine;
+using Sagebrush.Engine.Physics;
+using Sagebrush.Game.presentation;
 using Sagebrush.Engine.Content;
 using Sagebrush.Engine.Input;
 using Sagebrush.Engine.Rendering;
@@ -141,14 +143,12 @@ public static class GunSelectScene
             gun.transform.localPosition = Offset[i];
             var renderer = gun.AddComponent<MeshRenderer>();
             renderer.mesh = meshes[i];
-            Tween.RotateTo(gun, new TweenArgs
-            {
-                rotation = new Vector3(0f, 102f, 0f),
-                time = 2.6f,
-                isLocal = true,
-                easeType = EaseType.EaseInOutSine,
-                loopType = LoopType.PingPong,
-            });
+            // The gun turns slowly on its hook; a drag spins it by hand, and it idles on again after.
+            var hit = gun.AddComponent<BoxCollider>();
+            hit.center = meshes[i].BoundsCenter;
+            hit.size = meshes[i].BoundsSize + new Vector3(0.02f);
+            gun.AddComponent<ConstantRotator>().degreesPerSecond = new Vector3(0f, 24f, 0f);
+            gun.AddComponent<TouchControl>().rotationSpeed = 3f;
 
             var name = w.CreateGameObject("name", slot.transform);
             name.transform.localPosition = new Vector3(0f, -0.28f, 0.05f);

@@ -54,6 +54,11 @@ public static class LevelSelectScene
             locks[i] = padlock;
 
             var glow = Picture(w, "highlight" + level, tile.transform, Centre, Vector2.Zero, new Vector2(250, 250), art.Highlight);
+            // The chosen level's glow breathes, so the eye finds it.
+            var pulse = glow.gameObject.AddComponent<presentation.UIopacityHandler>();
+            pulse.fadingObject = glow;
+            pulse.fadingTime = 0.8f;
+            pulse.fadingValue = 0.45f;
             glow.gameObject.SetActive(false);
             highlights[i] = glow.gameObject;
         }

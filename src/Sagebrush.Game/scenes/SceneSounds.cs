@@ -10,8 +10,10 @@ internal static class SceneSounds
     private static readonly Lazy<AudioClip> ClickClip = new(() => Synth.Value.Click());
     private static readonly Lazy<AudioClip> MusicClip = new(() => Synth.Value.WesternLoop());
     private static readonly Lazy<AudioClip> GunshotClip = new(() => Synth.Value.Gunshot());
+    private static readonly Lazy<AudioClip> WhooshClip = new(() => Synth.Value.Whoosh());
 
     public static AudioClip Click => ClickClip.Value;
     public static AudioClip Music => MusicClip.Value;
     public static AudioClip Gunshot => GunshotClip.Value;
+    public static AudioClip Whoosh => WhooshClip.Value;
 }

@@ -29,7 +29,7 @@ public static class KillerPrefab
         go.tag = CombatTags.Killer;
         PrefabParts.Capsule(go, 0.35f, 1.8f);
         var skeleton = PersonModel.Build(go.transform, PersonLook.Thief with { Bandana = Color.FromHex(0x1E1E1E) });
-        PrefabParts.Animator(go, CharacterControllers.Walker, skeleton);
+        PrefabParts.Animator(go, StateSounds.WalkerWithSounds, skeleton);
         PrefabParts.Knife(w, skeleton);
         PrefabParts.Agent(go, speed, 0.35f);
         go.AddComponent<runAI>().targetToFollew = prey;

@@ -22,7 +22,7 @@ public static class TownsfolkPrefab
         PrefabParts.Capsule(go, 0.35f, 1.8f);
         var skeleton = PersonModel.Build(go.transform, Looks[Math.Abs(lookIndex) % Looks.Length]);
         go.transform.localScale = new Vector3(0.94f + 0.04f * (Math.Abs(lookIndex) % 3));
-        PrefabParts.Animator(go, CharacterControllers.Walker, skeleton);
+        PrefabParts.Animator(go, StateSounds.WalkerWithSounds, skeleton);
         PrefabParts.Voice(go, CombatSounds.Hurt);
         PrefabParts.Agent(go, 1.5f, 0.35f);
         var walker = go.AddComponent<prisonerPatroling>();

@@ -115,7 +115,7 @@ public static class WorldBuilder
         }
         r.instanced = p.Kind == PropKind.Instanced;
         r.cullDistance = p.CullDistance;
-        if (p.Kind == PropKind.Spinning) go.AddComponent<WindmillSpin>();
+        if (p.Kind == PropKind.Spinning) go.AddComponent<level.LoopRotate>(); // the windpump's wheel turns on its axle
         foreach (var s in p.Solids) colliders.AddBox(go, s.Center, s.Size);
         if (p.SignText is { } text)
         {
