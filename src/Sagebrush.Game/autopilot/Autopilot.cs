@@ -226,7 +226,7 @@ public sealed class Autopilot : IInputDevice
         string Path(string moment) => System.IO.Path.Combine(folder, $"level{_level}-{moment}.png");
         if (!_shotOpening && Now > 2.5) { _shotOpening = true; _world.Screenshots.Request(Path("opening")); }
         if (_handedOverAt < 0 && ControlsShowing(c)) _handedOverAt = Now;
-        if (!_shotAction && Outcome == AutopilotOutcome.Undecided && _handedOverAt >= 0 && (_hits > 0 || Now - _handedOverAt > 6))
+        if (!_shotAction && Outcome == AutopilotOutcome.Undecided && _handedOverAt >= 0 && (_hits > 0 || Now - _handedOverAt > 3))
         {
             _shotAction = true;
             _world.Screenshots.Request(Path("action"));
