@@ -10,12 +10,12 @@ namespace Sagebrush;
 /// <summary>Opens the game window with the UI drawer, the audio device and the keyboard/mouse/gamepad.</summary>
 internal static class DesktopLauncher
 {
-    public static int Run(World world, LaunchOptions options, Log log, Sagebrush.Game.autopilot.Autopilot? pilot = null)
+    public static int Run(World world, LaunchOptions options, Log log, Sagebrush.Game.autopilot.Autopilot? pilot = null, Sagebrush.Game.autopilot.Monkey? monkey = null)
     {
         string? screenshot = options.ScreenshotPath is null ? null : Path.GetFullPath(options.ScreenshotPath);
         var host = new DesktopHost(world, new DesktopOptions
         {
-            Seconds = options.Seconds,
+            Seconds = options.MonkeySeconds ?? options.Seconds,
             ScreenshotPath = screenshot,
             ScreenshotAt = options.ScreenshotAt ?? 0,
         }, log);
@@ -23,7 +23,7 @@ internal static class DesktopLauncher
         host.Layers.Add(new RaylibUiLayer());
         var keyboardAndPad = new RaylibInputDevice();
         // The autopilot plays over the real devices: a person can still take the keys.
-        host.InputDevice = pilot is null ? keyboardAndPad : pilot.Over(keyboardAndPad);
+        host.InputDevice = pilot is not null ? pilot.Over(keyboardAndPad) : monkey is not null ? monkey.Over(keyboardAndPad) : keyboardAndPad;
         return host.Run();
     }
 }

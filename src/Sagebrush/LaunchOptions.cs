@@ -26,6 +26,8 @@ internal sealed class LaunchOptions
           --autopilot [all]  the game plays itself through the controls: the current level
                              (exit 0 won, 3 lost, 4 undecided when --seconds runs out), or
                              with "all" levels 1 to 10 in order (exit 0 only if all are won)
+          --monkey S         a soak: random keys, clicks and buttons through every scene for S
+                             seconds; one summary line; exit 1 if any exception was caught
           --shots DIR        with --autopilot in the window: pictures of each level's opening,
                              action and outcome into DIR
           --help             show this text
@@ -49,6 +51,7 @@ internal sealed class LaunchOptions
     public bool Autopilot { get; private set; }
     public bool AutopilotAll { get; private set; }
     public string? ShotsDir { get; private set; }
+    public double? MonkeySeconds { get; private set; }
 
     public static LaunchOptions Parse(string[] args)
     {
@@ -66,6 +69,7 @@ internal sealed class LaunchOptions
             {
                 case "--help": case "-h": o.Help = true; break;
                 case "--shots": o.ShotsDir = PathValue(a, Value()); break;
+                case "--monkey": o.MonkeySeconds = ParseSeconds(a, Value()); break;
                 case "--autopilot":
                     o.Autopilot = true;
                     if (i + 1 < args.Length && args[i + 1] == "all") { o.AutopilotAll = true; i++; }
@@ -95,6 +99,7 @@ internal sealed class LaunchOptions
                 default: throw new LaunchError($"unknown option \"{a}\" (see --help)");
             }
         }
+        if (o.MonkeySeconds is not null && o.Autopilot) throw new LaunchError("--monkey and --autopilot are two different players; choose one");
         if (o.ShotsDir is not null && !o.Autopilot) throw new LaunchError("--shots needs --autopilot");
         if (o.ScreenshotPath is not null && o.ScreenshotAt is null) throw new LaunchError("--screenshot needs --at S");
         if (o.ScreenshotAt is not null && o.ScreenshotPath is null) throw new LaunchError("--at needs --screenshot FILE");

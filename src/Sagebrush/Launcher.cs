@@ -118,17 +118,26 @@ internal static class Launcher
             pilot.LevelDecided += report => Console.WriteLine(report.ToString());
         }
 
+        Monkey? monkey = options.MonkeySeconds is null ? null : new Monkey(world, options.Seed ?? 1);
+        double limit = options.MonkeySeconds ?? options.Seconds ?? double.PositiveInfinity;
+
         int code = 0;
         try
         {
             if (options.Headless)
             {
                 if (pilot is not null) world.Input.Device = pilot;
+                if (monkey is not null) world.Input.Device = monkey;
                 var host = new HeadlessHost(world, options.Fps);
-                host.Run(options.Seconds ?? double.PositiveInfinity);
+                host.Run(limit);
             }
-            else code = DesktopLauncher.Run(world, options, log, pilot);
+            else code = DesktopLauncher.Run(world, options, log, pilot, monkey);
             if (pilot is not null && code == 0) code = pilot.ExitCode;
+            if (monkey is not null)
+            {
+                Console.WriteLine(monkey.Summary(world.Time.realtimeSinceStartup));
+                if (code == 0 && world.ExceptionCount > 0) code = 1;
+            }
         }
         finally
         {

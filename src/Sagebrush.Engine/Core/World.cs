@@ -299,6 +299,7 @@ public sealed class World
         catch (Exception e)
         {
             Log.Error($"{s.GetType().Name}: {e.GetType().Name}: {e.Message}");
+            ExceptionCount++;
             Trace?.Exception(s.GetType().Name, s.GetType().Name, e.Message);
         }
     }
@@ -543,8 +544,12 @@ public sealed class World
     }
 
     /// <summary>Logs an exception from a component's code with the object's name, and traces it.</summary>
+    /// <summary>Exceptions caught and logged so far in callbacks and systems (each one a fault to find).</summary>
+    public int ExceptionCount { get; private set; }
+
     public void ReportException(Component c, Exception e)
     {
+        ExceptionCount++;
         if (e is System.Reflection.TargetInvocationException { InnerException: { } inner }) e = inner;
         string obj = c.gameObject?.name ?? "?";
         Log.Error($"exception in {obj} ({c.GetType().Name}): {e.GetType().Name}: {e.Message}");
