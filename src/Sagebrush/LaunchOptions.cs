@@ -28,6 +28,7 @@ internal sealed class LaunchOptions
                              with "all" levels 1 to 10 in order (exit 0 only if all are won)
           --shots DIR        with --autopilot in the window: pictures of each level's opening,
                              action and outcome into DIR
+          --version          print the version
           --help             show this text
         """;
 
@@ -46,6 +47,7 @@ internal sealed class LaunchOptions
     public bool AdsOff { get; private set; }
     public string? PromoUrl { get; private set; }
     public bool Help { get; private set; }
+    public bool Version { get; private set; }
     public bool Autopilot { get; private set; }
     public bool AutopilotAll { get; private set; }
     public string? ShotsDir { get; private set; }
@@ -65,6 +67,7 @@ internal sealed class LaunchOptions
             switch (a)
             {
                 case "--help": case "-h": o.Help = true; break;
+                case "--version": o.Version = true; break;
                 case "--shots": o.ShotsDir = PathValue(a, Value()); break;
                 case "--autopilot":
                     o.Autopilot = true;
