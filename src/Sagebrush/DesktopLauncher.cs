@@ -15,6 +15,8 @@ internal static class DesktopLauncher
         string? screenshot = options.ScreenshotPath is null ? null : Path.GetFullPath(options.ScreenshotPath);
         var host = new DesktopHost(world, new DesktopOptions
         {
+            Title = "Sagebrush",
+            Icon = Sagebrush.Game.scenes.GameIcon.Paint(64),
             Seconds = options.MonkeySeconds ?? options.Seconds,
             ScreenshotPath = screenshot,
             ScreenshotAt = options.ScreenshotAt ?? 0,

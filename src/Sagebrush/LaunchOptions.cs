@@ -30,6 +30,7 @@ internal sealed class LaunchOptions
                              seconds; one summary line; exit 1 if any exception was caught
           --shots DIR        with --autopilot in the window: pictures of each level's opening,
                              action and outcome into DIR
+          --version          print the version
           --help             show this text
         """;
 
@@ -48,6 +49,7 @@ internal sealed class LaunchOptions
     public bool AdsOff { get; private set; }
     public string? PromoUrl { get; private set; }
     public bool Help { get; private set; }
+    public bool Version { get; private set; }
     public bool Autopilot { get; private set; }
     public bool AutopilotAll { get; private set; }
     public string? ShotsDir { get; private set; }
@@ -68,6 +70,7 @@ internal sealed class LaunchOptions
             switch (a)
             {
                 case "--help": case "-h": o.Help = true; break;
+                case "--version": o.Version = true; break;
                 case "--shots": o.ShotsDir = PathValue(a, Value()); break;
                 case "--monkey": o.MonkeySeconds = ParseSeconds(a, Value()); break;
                 case "--autopilot":

@@ -15,6 +15,9 @@ internal static class Launcher
 {
     public const int LevelSelectScene = 2;
     public const int GameplayScene = 3;
+    /// <summary>Exit code when an error escaped everything (a crash report was written).</summary>
+    public const int ExitCrashed = 70;
+    private static int _crashHandlerInstalled;
 
     public static int Main(string[] args)
     {
@@ -26,8 +29,21 @@ internal static class Launcher
             Console.WriteLine(LaunchOptions.Usage);
             return 0;
         }
+        if (options.Version)
+        {
+            Console.WriteLine($"sagebrush {GameVersion.Text}");
+            return 0;
+        }
+        // An error on another thread takes the process down: leave the report first.
+        if (Interlocked.Exchange(ref _crashHandlerInstalled, 1) == 0)
+            AppDomain.CurrentDomain.UnhandledException += (_, e) => { if (e.ExceptionObject is Exception error) CrashReport.Report(args, error); };
         try { return Run(options); }
         catch (LaunchError e) { return Refuse(e.Message); }
+        catch (Exception e)
+        {
+            CrashReport.Report(args, e);
+            return ExitCrashed;
+        }
     }
 
     private static int Refuse(string message)
@@ -59,6 +75,8 @@ internal static class Launcher
         log.AddSink(new StderrLogSink());
         using var fileLog = new FileLogSink(logDir);
         log.AddSink(fileLog);
+        log.AddSink(CrashReport.Recent);
+        CrashReport.MentionPrevious(logDir, log);
         if (FileLogSink.ProblemWith(logDir) is { } logProblem) log.Warning("log: " + logProblem);
 
         var world = new World(options.Seed ?? 1, log);

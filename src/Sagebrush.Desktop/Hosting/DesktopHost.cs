@@ -111,7 +111,24 @@ public sealed class DesktopHost
         }
         // Escape belongs to the game (pause, exit prompt), not to raylib.
         Raylib.SetExitKey(KeyboardKey.Null);
+        if (Options.Icon is { } icon) SetIcon(icon);
         return true;
+    }
+
+    private static unsafe void SetIcon(Sagebrush.Engine.Rendering.Texture icon)
+    {
+        // The window system copies the pixels, so they only need to stay put for the call.
+        fixed (byte* pixels = icon.Pixels)
+        {
+            Raylib.SetWindowIcon(new Image
+            {
+                Data = pixels,
+                Width = icon.Width,
+                Height = icon.Height,
+                Mipmaps = 1,
+                Format = PixelFormat.UncompressedR8G8B8A8,
+            });
+        }
     }
 
     private void Loop()

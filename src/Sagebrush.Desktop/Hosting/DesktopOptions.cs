@@ -1,3 +1,5 @@
+using Sagebrush.Engine.Rendering;
+
 namespace Sagebrush.Desktop.Hosting;
 
 public sealed class DesktopOptions
@@ -5,6 +7,8 @@ public sealed class DesktopOptions
     public int Width { get; init; } = 1280;
     public int Height { get; init; } = 720;
     public string Title { get; init; } = "Sagebrush";
+    /// <summary>The window's icon (RGBA8); null keeps the system's default.</summary>
+    public Texture? Icon { get; init; }
     public bool VSync { get; init; } = true;
     public bool Resizable { get; init; } = true;
     /// <summary>Ask for 4x multisampling (a hint: the driver may not give it).</summary>

@@ -35,6 +35,8 @@ public static class MainMenuScene
         title.outlineColor = FrontendArt.Ink;
         title.outlineWidth = 4f;
         Label(w, "subtitle", canvas, Top, new Vector2(0, -375), new Vector2(1400, 70), "RIDE  \u2022  SHOOT  \u2022  SAVE THE TOWN", 44);
+        var version = Label(w, "version", canvas, BottomRight, new Vector2(-190, 36), new Vector2(340, 40), "v" + GameVersion.Text, 26, alignment: TextAnchor.MiddleRight);
+        version.GetComponent<UIRect>()!.pivot = Centre;
 
         // Play box: the menu's own buttons.
         var playBox = Picture(w, "playBox", canvas, Centre, new Vector2(0, -205), new Vector2(620, 500), art.WoodPanel);
