@@ -132,7 +132,7 @@ public static class GameBench
             using var s = new GameSession(level, headless: true);
             for (int i = 0; i < 600; i++) s.World.Frame(Step);
             sampler.On = true;
-            for (int i = 0; i < 30000; i++) s.World.Frame(Step);
+            for (int i = 0; i < 3000; i++) s.World.Frame(Step);
             sampler.On = false;
         }
         foreach (var kv in sampler.Top(30)) o.WriteLine($"{kv.Value,6}  {kv.Key}");
@@ -202,6 +202,7 @@ public static class GameBench
             {
                 shot = true;
                 Screenshot(s, renderer, ui, Path.Combine(shots!, $"level{f.Level:D2}.png"));
+                DumpVisible(rw, Path.Combine(shots!, $"level{f.Level:D2}-visible.txt"));
             }
             round.Restart();
             while (round.Elapsed.TotalSeconds < Round) BareFrame();
@@ -218,6 +219,8 @@ public static class GameBench
         f.RenderMs = game.MeanRender;
         f.UiMs = game.MeanUi;
         f.SwapMs = game.MeanSwap;
+        var last = renderer.Stats;
+        f.LastFrame = $"{last.DrawCalls} draw calls: {last.StaticBatchesDrawn} static meshes, {last.InstancedBatches} instanced batches ({last.Instances} instances), {last.DynamicDrawn} dynamic visible, {last.TransparentDrawn} transparent, {last.Billboards} billboards, {last.ShadowCasters} shadow casters (map {(last.ShadowMapDrawn ? "drawn" : "kept")}), {last.Unshadowed} unshadowed, {last.Triangles} triangles";
         f.ShadowPassMs = game.MeanShadowMs;
         f.OpaquePassMs = game.MeanOpaqueMs;
         f.RestPassMs = game.MeanRestMs;
@@ -230,6 +233,23 @@ public static class GameBench
     }
 
     private static double SumGameSeconds(FrameSeries s) => s.Count == 0 ? 0 : s.Count * s.MedianFrame() / 1000;
+
+    /// <summary>What the camera sees, by mesh: how many, triangles each, nearest distance.</summary>
+    private static void DumpVisible(RenderWorld rw, string path)
+    {
+        var cam = rw.MainCamera;
+        if (cam is null) return;
+        var opaque = new List<MeshRenderer>();
+        var statics = new List<StaticBatch>();
+        rw.CollectVisible(cam, 1280f / 720, opaque, new List<MeshRenderer>(), statics);
+        var eye = cam.transform.position;
+        var lines = opaque.GroupBy(r => r.mesh!.Name)
+            .Select(g => (Name: g.Key, Count: g.Count(), Tris: g.First().mesh!.TriangleCount, Near: g.Min(r => r.WorldBounds.DistanceTo(eye)), Size: g.First().WorldBounds.Size.Length()))
+            .OrderByDescending(x => x.Count * x.Tris)
+            .Select(x => $"{x.Count * x.Tris,7} tris  {x.Count,4} x {x.Tris,5}  near {x.Near,6:F1} m  size {x.Size,5:F1} m  {x.Name}").ToList();
+        lines.AddRange(statics.Select(b => $"static {b.Mesh.TriangleCount,7} tris  dist {b.Bounds.DistanceTo(eye),6:F1}  size {b.Bounds.Size}"));
+        File.WriteAllLines(path, lines);
+    }
 
     private static void Screenshot(GameSession s, RaylibRenderer renderer, RaylibUiLayer ui, string path)
     {
@@ -299,6 +319,7 @@ public static class GameBench
         {
             o.WriteLine("render split (ms): level | shadow pass | opaque | sky, texts, transparent | shadow map redrawn in");
             foreach (var f in figures) o.WriteLine($"  {f.Level,5} | {f.ShadowPassMs,11:F2} | {f.OpaquePassMs,6:F2} | {f.RestPassMs,24:F2} | {f.ShadowMapShare,8:P0} of frames");
+            foreach (var f in figures) o.WriteLine($"  level {f.Level} last frame: {f.LastFrame}");
         }
         var busiest = figures.MaxBy(f => f.HeadlessMsPerFrame);
         if (busiest is not null)

@@ -13,6 +13,8 @@ public sealed class LevelFigures
     public double RenderMs { get; set; }
     public double UiMs { get; set; }
     public double SwapMs { get; set; }
+    /// <summary>The renderer's counts for the last measured frame.</summary>
+    public string LastFrame { get; set; } = "";
     public double ShadowPassMs { get; set; }
     public double OpaquePassMs { get; set; }
     public double RestPassMs { get; set; }
