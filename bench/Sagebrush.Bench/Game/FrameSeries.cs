@@ -58,6 +58,13 @@ public sealed class FrameSeries
     public double MeanUi => Mean(_ui);
     public double MeanSwap => Mean(_swap);
 
+    /// <summary>The slowest frames with their split, slowest first.</summary>
+    public string Slowest(int n)
+    {
+        var order = Enumerable.Range(0, Count).OrderByDescending(i => _frame[i]).Take(n);
+        return string.Join("; ", order.Select(i => $"#{i} {_frame[i]:F1} ms (sim {_sim[i]:F1}, render {_render[i]:F1}, ui {_ui[i]:F1}, swap {_swap[i]:F1})"));
+    }
+
     private double Mean(double[] xs)
     {
         double sum = 0;

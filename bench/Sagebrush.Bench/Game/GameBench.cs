@@ -46,6 +46,7 @@ public static class GameBench
                 case "--headless-frames": headlessFrames = int.Parse(next, CultureInfo.InvariantCulture); i++; break;
                 case "--headless-only": headlessOnly = true; break;
                 case "--alloc-types": return AllocTypes(o, levels);
+                case "--alloc-by-behaviour": return AllocByBehaviour(o, levels);
             }
         }
         var figures = new List<LevelFigures>();
@@ -139,6 +140,50 @@ public static class GameBench
         return 0;
     }
 
+    /// <summary>
+    /// Diagnosis only: after each real frame, every updating behaviour's Update runs once more on its
+    /// own and what it allocates is added to its type (the ride is disturbed; figures are not kept).
+    /// </summary>
+    private static int AllocByBehaviour(TextWriter o, List<int> levels)
+    {
+        var byType = new Dictionary<string, long>();
+        var flags = System.Reflection.BindingFlags.NonPublic | System.Reflection.BindingFlags.Instance;
+        foreach (int level in levels)
+        {
+            using var s = new GameSession(level, headless: true);
+            for (int i = 0; i < 600; i++) s.World.Frame(Step);
+            var device = new CountingDevice(s.Pilot);
+            s.World.Input.Device = device;
+            var list = typeof(Sagebrush.Engine.World).GetField("_update", flags)!.GetValue(s.World)!;
+            var count = list.GetType().GetProperty("Count")!;
+            var item = list.GetType().GetProperty("Item")!;
+            long total = 0;
+            for (int f = 0; f < 1000; f++)
+            {
+                long a = GC.GetAllocatedBytesForCurrentThread();
+                s.World.Frame(Step);
+                total += GC.GetAllocatedBytesForCurrentThread() - a;
+                if (f % 10 != 0) continue;
+                int n = (int)count.GetValue(list)!;
+                for (int i = 0; i < n; i++)
+                {
+                    var b = item.GetValue(list, [i]);
+                    if (b is null) continue;
+                    var update = b.GetType().GetMethod("Update", flags | System.Reflection.BindingFlags.Public);
+                    if (update is null) continue;
+                    long b0 = GC.GetAllocatedBytesForCurrentThread();
+                    try { update.Invoke(b, null); } catch (Exception) { }
+                    long b1 = GC.GetAllocatedBytesForCurrentThread();
+                    string key = b.GetType().Name;
+                    byType[key] = byType.GetValueOrDefault(key) + (b1 - b0);
+                }
+            }
+            o.WriteLine($"level {level}: {total / 1000.0:F1} B per frame, of which the autopilot's polls {device.Bytes / 1000.0:F1}");
+        }
+        foreach (var kv in byType.OrderByDescending(kv => kv.Value).Take(25)) o.WriteLine($"{kv.Value,10}  {kv.Key}");
+        return 0;
+    }
+
     private static void Windowed(LevelFigures f, double seconds, Raylib_cs.Material bare, string? shots)
     {
         var log = new Log();
@@ -221,6 +266,7 @@ public static class GameBench
         f.SwapMs = game.MeanSwap;
         var last = renderer.Stats;
         f.LastFrame = $"{last.DrawCalls} draw calls: {last.StaticBatchesDrawn} static meshes, {last.InstancedBatches} instanced batches ({last.Instances} instances), {last.DynamicDrawn} dynamic visible, {last.TransparentDrawn} transparent, {last.Billboards} billboards, {last.ShadowCasters} shadow casters (map {(last.ShadowMapDrawn ? "drawn" : "kept")}), {last.Unshadowed} unshadowed, {last.Triangles} triangles";
+        f.SlowestFrames = game.Slowest(5);
         f.ShadowPassMs = game.MeanShadowMs;
         f.OpaquePassMs = game.MeanOpaqueMs;
         f.RestPassMs = game.MeanRestMs;
@@ -320,6 +366,7 @@ public static class GameBench
             o.WriteLine("render split (ms): level | shadow pass | opaque | sky, texts, transparent | shadow map redrawn in");
             foreach (var f in figures) o.WriteLine($"  {f.Level,5} | {f.ShadowPassMs,11:F2} | {f.OpaquePassMs,6:F2} | {f.RestPassMs,24:F2} | {f.ShadowMapShare,8:P0} of frames");
             foreach (var f in figures) o.WriteLine($"  level {f.Level} last frame: {f.LastFrame}");
+            foreach (var f in figures) o.WriteLine($"  level {f.Level} slowest: {f.SlowestFrames}");
         }
         var busiest = figures.MaxBy(f => f.HeadlessMsPerFrame);
         if (busiest is not null)

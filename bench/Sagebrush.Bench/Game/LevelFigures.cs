@@ -15,6 +15,7 @@ public sealed class LevelFigures
     public double SwapMs { get; set; }
     /// <summary>The renderer's counts for the last measured frame.</summary>
     public string LastFrame { get; set; } = "";
+    public string SlowestFrames { get; set; } = "";
     public double ShadowPassMs { get; set; }
     public double OpaquePassMs { get; set; }
     public double RestPassMs { get; set; }
