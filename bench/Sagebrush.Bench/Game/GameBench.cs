@@ -34,6 +34,7 @@ public static class GameBench
         string? shots = null;
         bool headlessOnly = false;
         int headlessFrames = 3000;
+        string? diagnosis = null;
         for (int i = 0; i < args.Length; i++)
         {
             string next = i + 1 < args.Length ? args[i + 1] : "";
@@ -45,10 +46,12 @@ public static class GameBench
                 case "--shots": shots = next; i++; break;
                 case "--headless-frames": headlessFrames = int.Parse(next, CultureInfo.InvariantCulture); i++; break;
                 case "--headless-only": headlessOnly = true; break;
-                case "--alloc-types": return AllocTypes(o, levels);
-                case "--alloc-by-behaviour": return AllocByBehaviour(o, levels);
+                case "--alloc-types": diagnosis = "types"; break;
+                case "--alloc-by-behaviour": diagnosis = "behaviours"; break;
             }
         }
+        if (diagnosis == "types") return AllocTypes(o, levels);
+        if (diagnosis == "behaviours") return AllocByBehaviour(o, levels);
         var figures = new List<LevelFigures>();
         foreach (int level in levels) figures.Add(new LevelFigures { Level = level });
 
@@ -133,7 +136,7 @@ public static class GameBench
             using var s = new GameSession(level, headless: true);
             for (int i = 0; i < 600; i++) s.World.Frame(Step);
             sampler.On = true;
-            for (int i = 0; i < 3000; i++) s.World.Frame(Step);
+            for (int i = 0; i < 10000; i++) s.World.Frame(Step);
             sampler.On = false;
         }
         foreach (var kv in sampler.Top(30)) o.WriteLine($"{kv.Value,6}  {kv.Key}");
