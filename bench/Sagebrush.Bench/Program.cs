@@ -1,5 +1,6 @@
 using Sagebrush.Bench.Animation;
 using Sagebrush.Bench.Core;
+using Sagebrush.Bench.Game;
 using Sagebrush.Bench.Navigation;
 using Sagebrush.Bench.Physics;
 using Sagebrush.Bench.Rendering;
@@ -27,6 +28,9 @@ switch (what)
         return RenderSmoke.Run(args[1..]);
     case "render-bench":
         return RenderBench.Run(o, args[1..]);
+    case "game":
+        // Needs a display (xvfb-run -a ...); --headless-only runs without one.
+        return GameBench.Run(o, args[1..]);
     case "all":
         CoreBench.Run(o);
         NavigationBench.Run(o);
@@ -34,7 +38,7 @@ switch (what)
         PhysicsBench.Run(o);
         break;
     default:
-        Console.Error.WriteLine($"unknown benchmark \"{what}\"; try: all, core, physics, nav, anim, render-smoke, render-bench");
+        Console.Error.WriteLine($"unknown benchmark \"{what}\"; try: all, core, physics, nav, anim, render-smoke, render-bench, game");
         return 2;
 }
 return 0;

@@ -26,6 +26,7 @@ public sealed class DesktopHost
     private readonly FocusTrackingDevice _focus = new();
     private readonly List<IDesktopLayer> _sortedLayers = new();
     private readonly List<IDesktopLayer> _initialized = new();
+    private long _lastFrameStart = Stopwatch.GetTimestamp();
 
     public DesktopHost(World world, DesktopOptions options, Log log)
     {
@@ -49,6 +50,9 @@ public sealed class DesktopHost
     public Action<int, int>? AfterDraw { get; set; }
 
     public int FramesDrawn { get; private set; }
+
+    /// <summary>The split of the last frame drawn (for the F3 overlay and the bench).</summary>
+    public FrameTimings LastFrame { get; private set; }
     public bool ScreenshotTaken { get; private set; }
 
     public int Run()
@@ -143,12 +147,16 @@ public sealed class DesktopHost
             if (Options.Seconds is { } limit && elapsed >= limit) break;
             _focus.Inner = InputDevice;
             _focus.Refresh();
+            long t0 = Stopwatch.GetTimestamp();
             _world.Frame(clock.NextFrameDelta());
+            long t1 = Stopwatch.GetTimestamp();
 
             int w = Raylib.GetScreenWidth(), h = Raylib.GetScreenHeight();
             Raylib.BeginDrawing();
             Renderer!.Render(_world, w, h);
+            long t2 = Stopwatch.GetTimestamp();
             DrawLayers(w, h);
+            long t3 = Stopwatch.GetTimestamp();
             try { AfterDraw?.Invoke(w, h); }
             catch (Exception e) { _log.Error($"after-draw hook: {e.Message}"); }
             if (!ScreenshotTaken && Options.ScreenshotPath is { } path && elapsed >= Options.ScreenshotAt)
@@ -159,6 +167,14 @@ public sealed class DesktopHost
             while (_world.Screenshots.TryTake(out var asked)) SaveScreenshot(asked);
             Raylib.EndDrawing();
             FramesDrawn++;
+            LastFrame = new FrameTimings
+            {
+                Frame = (float)Stopwatch.GetElapsedTime(_lastFrameStart, t0).TotalMilliseconds,
+                Simulation = (float)Stopwatch.GetElapsedTime(t0, t1).TotalMilliseconds,
+                Render = (float)Stopwatch.GetElapsedTime(t1, t2).TotalMilliseconds,
+                Ui = (float)Stopwatch.GetElapsedTime(t2, t3).TotalMilliseconds,
+            };
+            _lastFrameStart = t0;
         }
     }
 
@@ -189,6 +205,8 @@ public sealed class DesktopHost
     {
         _sortedLayers.Clear();
         _sortedLayers.AddRange(Layers);
+        // The frame figures are part of every window, over everything else.
+        _sortedLayers.Add(new Sagebrush.Desktop.UI.FrameOverlay(this));
         _sortedLayers.Sort(static (a, b) => a.Order.CompareTo(b.Order));
         foreach (var layer in _sortedLayers)
         {

@@ -1,3 +1,4 @@
+using System.Diagnostics;
 using System.Numerics;
 using Raylib_cs;
 using Sagebrush.Engine;
@@ -162,6 +163,7 @@ public sealed unsafe class RaylibRenderer
             LightViewProjection = Matrix4x4.Identity,
         };
         _shadowsOn = s.shadows && _shadow is { Valid: true } && s.sun.direction.Y < -0.02f && s.shadowStrength > 0f;
+        long t0 = Stopwatch.GetTimestamp();
         if (_shadowsOn)
         {
             DrawShadowPass(rw, camera, s);
@@ -184,6 +186,7 @@ public sealed unsafe class RaylibRenderer
         _unshadowed!.SetFrame(lighting);
         if (_shadowsOn) _shadowed!.SetFrame(lighting);
 
+        long t1 = Stopwatch.GetTimestamp();
         rw.CollectVisible(camera, aspect, _opaque, _transparent, _statics);
         SplitStatics(pos);
         // Opaque surfaces replace what is behind them: blending would only read the frame back for nothing.
@@ -191,6 +194,7 @@ public sealed unsafe class RaylibRenderer
         DrawOpaque(shadowed: false, _unshadowedStatics, _unshadowed, _unshadowedGroups);
         if (_shadowsOn) DrawOpaque(shadowed: true, _shadowedStatics, _shadowed!, _shadowedGroups);
         Rlgl.EnableColorBlend();
+        long t2 = Stopwatch.GetTimestamp();
 
         if (sky) SkyPainter.PaintBehind(camera, s, width, height);
         _texts.Draw(rw.Texts, camera.transform.right, up);
@@ -198,6 +202,10 @@ public sealed unsafe class RaylibRenderer
         _billboards.Draw(rw.BillboardSources, pos, fwd, camera.transform.right, up, _billboardError);
         _stats.Billboards = _billboards.LastCount;
         Raylib.EndMode3D();
+        long t3 = Stopwatch.GetTimestamp();
+        _stats.ShadowMs = (float)Stopwatch.GetElapsedTime(t0, t1).TotalMilliseconds;
+        _stats.OpaqueMs = (float)Stopwatch.GetElapsedTime(t1, t2).TotalMilliseconds;
+        _stats.RestMs = (float)Stopwatch.GetElapsedTime(t2, t3).TotalMilliseconds;
     }
 
     /// <summary>Whether a box can catch a shadow this frame (it reaches into the sun's shadow volume).</summary>

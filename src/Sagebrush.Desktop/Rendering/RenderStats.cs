@@ -16,4 +16,8 @@ public struct RenderStats
     public int Unshadowed;
     public int Triangles;
     public int Billboards;
+    /// <summary>CPU milliseconds in the shadow pass, the opaque pass and the rest (sky, texts, transparent, billboards); software GL rasterises some of it here.</summary>
+    public float ShadowMs;
+    public float OpaqueMs;
+    public float RestMs;
 }

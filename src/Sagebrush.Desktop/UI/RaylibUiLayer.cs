@@ -28,6 +28,8 @@ public sealed class RaylibUiLayer : IDesktopLayer
     private readonly Vector2[] _fan = new Vector2[UIGeometry.MaxRadialPoints];
     private readonly string? _regularFont, _boldFont;
     private int _framesSinceSweep;
+    private int _framesSinceWarm = int.MaxValue / 2;
+    private readonly List<Image> _warmImages = new(256);
 
     /// <param name="regularFont">A TrueType file to prefer over the system search.</param>
     public RaylibUiLayer(string? regularFont = null, string? boldFont = null)
@@ -54,6 +56,7 @@ public sealed class RaylibUiLayer : IDesktopLayer
         ui.SetScreenSize(width, height);
         ui.Layout();
         var roots = ui.rootCanvases;
+        if (++_framesSinceWarm >= 120) WarmTextures(roots);
         for (int i = 0; i < roots.Count; i++)
         {
             var canvas = roots[i];
@@ -108,6 +111,23 @@ public sealed class RaylibUiLayer : IDesktopLayer
             var s = go.GetComponent<Selectable>();
             if (s is not null && s.isActiveAndEnabled && s.shortcutText is { } label) DrawShortcut(s, label, alpha, scale, stamp);
         }
+    }
+
+    /// <summary>
+    /// Uploads the art of every image under the canvases, shown or not, so a popup or a panel
+    /// opening mid-ride does not stall its first frame on a texture upload.
+    /// </summary>
+    private void WarmTextures(IReadOnlyList<Canvas> roots)
+    {
+        _framesSinceWarm = 0;
+        for (int i = 0; i < roots.Count; i++)
+        {
+            _warmImages.Clear();
+            roots[i].gameObject.GetComponentsInChildren(_warmImages, includeInactive: true);
+            for (int j = 0; j < _warmImages.Count; j++)
+                if (_warmImages[j].sprite?.texture is { } texture) _textures.Get(texture);
+        }
+        _warmImages.Clear();
     }
 
     private static bool Fresh(Graphic g, int stamp) => g.rectTransform is { } r && r.layoutFrame == stamp;

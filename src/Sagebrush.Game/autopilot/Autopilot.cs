@@ -44,6 +44,7 @@ public sealed class Autopilot : IInputDevice
     private readonly NavPathQuery? _paths;
     private readonly List<Vector3> _route = new(64);
     private readonly List<GameObject> _found = new(64);
+    private readonly List<endPoint> _ends = new(16);
     private readonly List<AutopilotLevelReport> _reports = new();
 
     private gameControler? _controller;
@@ -309,7 +310,9 @@ public sealed class Autopilot : IInputDevice
         var root = _level >= 1 && _level <= c.gameLevels.Count ? c.gameLevels[_level - 1] : null;
         if (root is not null)
         {
-            foreach (var end in root.GetComponentsInChildren<endPoint>())
+            _ends.Clear();
+            root.GetComponentsInChildren(_ends);
+            foreach (var end in _ends)
             {
                 if (!end.isActiveAndEnabled || end.once) continue;
                 float d = Vector3.Distance(me, end.transform.position);

@@ -1,0 +1,82 @@
+namespace Sagebrush.Bench.Game;
+
+/// <summary>Per-frame samples of one measured loop, kept in preallocated arrays so recording allocates nothing.</summary>
+public sealed class FrameSeries
+{
+    private readonly double[] _frame, _sim, _render, _ui, _swap;
+    private long _drawCalls, _triangles, _shadowMaps;
+    private double _shadowMs, _opaqueMs, _restMs;
+
+    public FrameSeries(int capacity = 1 << 15)
+    {
+        _frame = new double[capacity];
+        _sim = new double[capacity];
+        _render = new double[capacity];
+        _ui = new double[capacity];
+        _swap = new double[capacity];
+    }
+
+    public int Count { get; private set; }
+    public bool Full => Count >= _frame.Length;
+
+    public void Add(double frame, double sim, double render, double ui, double swap, int drawCalls, int triangles)
+    {
+        if (Full) return;
+        _frame[Count] = frame;
+        _sim[Count] = sim;
+        _render[Count] = render;
+        _ui[Count] = ui;
+        _swap[Count] = swap;
+        _drawCalls += drawCalls;
+        _triangles += triangles;
+        Count++;
+    }
+
+    /// <summary>The renderer's own split of the last added frame.</summary>
+    public void AddSplit(double shadowMs, double opaqueMs, double restMs, bool shadowMapDrawn)
+    {
+        _shadowMs += shadowMs;
+        _opaqueMs += opaqueMs;
+        _restMs += restMs;
+        if (shadowMapDrawn) _shadowMaps++;
+    }
+
+    public double MeanShadowMs => _shadowMs / Math.Max(1, Count);
+    public double MeanOpaqueMs => _opaqueMs / Math.Max(1, Count);
+    public double MeanRestMs => _restMs / Math.Max(1, Count);
+    public double ShadowMapShare => _shadowMaps / (double)Math.Max(1, Count);
+
+    public double MeanDrawCalls => _drawCalls / (double)Math.Max(1, Count);
+    public double MeanTriangles => _triangles / (double)Math.Max(1, Count);
+    public double MedianFrame(int from = 0) => Quantile(_frame, from, Count, 0.5);
+    public double MedianFrame(int from, int to) => Quantile(_frame, from, to, 0.5);
+    /// <summary>The frame time that 1% of frames are slower than.</summary>
+    public double P99Frame => Quantile(_frame, 0, Count, 0.99);
+    public double WorstFrame => Quantile(_frame, 0, Count, 1.0);
+    public double MeanSim => Mean(_sim);
+    public double MeanRender => Mean(_render);
+    public double MeanUi => Mean(_ui);
+    public double MeanSwap => Mean(_swap);
+
+    /// <summary>The slowest frames with their split, slowest first.</summary>
+    public string Slowest(int n)
+    {
+        var order = Enumerable.Range(0, Count).OrderByDescending(i => _frame[i]).Take(n);
+        return string.Join("; ", order.Select(i => $"#{i} {_frame[i]:F1} ms (sim {_sim[i]:F1}, render {_render[i]:F1}, ui {_ui[i]:F1}, swap {_swap[i]:F1})"));
+    }
+
+    private double Mean(double[] xs)
+    {
+        double sum = 0;
+        for (int i = 0; i < Count; i++) sum += xs[i];
+        return sum / Math.Max(1, Count);
+    }
+
+    private static double Quantile(double[] xs, int from, int to, double q)
+    {
+        if (to <= from) return double.NaN;
+        var a = xs.AsSpan(from, to - from).ToArray();
+        Array.Sort(a);
+        return a[Math.Min(a.Length - 1, (int)(q * (a.Length - 1) + 0.5))];
+    }
+}

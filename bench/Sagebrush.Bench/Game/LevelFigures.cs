@@ -1,0 +1,34 @@
+namespace Sagebrush.Bench.Game;
+
+/// <summary>One level's line of the game bench: the window figures and the headless ones.</summary>
+public sealed class LevelFigures
+{
+    public int Level { get; init; }
+    public double MedianFps { get; set; }
+    public double Low1Fps { get; set; }
+    public double WorstMs { get; set; }
+    public double DrawCalls { get; set; }
+    public double Triangles { get; set; }
+    public double SimMs { get; set; }
+    public double RenderMs { get; set; }
+    public double UiMs { get; set; }
+    public double SwapMs { get; set; }
+    /// <summary>The renderer's counts for the last measured frame.</summary>
+    public string LastFrame { get; set; } = "";
+    public string SlowestFrames { get; set; } = "";
+    public double ShadowPassMs { get; set; }
+    public double OpaquePassMs { get; set; }
+    public double RestPassMs { get; set; }
+    /// <summary>Share of frames that drew the shadow map again.</summary>
+    public double ShadowMapShare { get; set; }
+    public double BareMedianFps { get; set; }
+    /// <summary>Median over alternating round pairs of game frame time / bare frame time.</summary>
+    public double Ratio { get; set; }
+    public int Frames { get; set; }
+    public double ResidentMb { get; set; }
+    public double HeadlessMsPerFrame { get; set; }
+    public double HeadlessBytesPerFrame { get; set; }
+    public int HeadlessFrames { get; set; }
+    public int Renderers { get; set; }
+    public int Colliders { get; set; }
+}
