@@ -145,6 +145,18 @@ public sealed class GameSettingsSystem : EngineSystem
         if (input.GetKeyDown(Key.F11) || (alt && input.GetKeyDown(Key.Enter)))
             SetFullscreen(!EffectiveFullscreen);
 
+        // A window dragged to a new size is the new size the settings show and keep.
+        if (_window is { IsFullscreen: false } window)
+        {
+            var (_, _, w, h) = window.WindowedBounds;
+            if (w >= GameSettings.MinWidth && h >= GameSettings.MinHeight && (w != Settings.WindowWidth || h != Settings.WindowHeight))
+            {
+                Settings.WindowWidth = Math.Min(w, GameSettings.MaxWidth);
+                Settings.WindowHeight = Math.Min(h, GameSettings.MaxHeight);
+                Version++;
+            }
+        }
+
         // Only the master is quieted, so each group keeps its own level for when focus returns.
         AudioSystem.For(World).focusQuiet = input.Device is not null && !input.WindowFocused;
 
