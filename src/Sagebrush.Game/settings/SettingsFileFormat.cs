@@ -33,19 +33,19 @@ public static class SettingsFileFormat
             w.WriteNumber(SettingsKeys.WindowY, s.WindowY);
             w.WriteBoolean(SettingsKeys.VSync, s.VSync);
             w.WriteNumber(SettingsKeys.FpsCap, s.FpsCap);
-            w.WriteNumber(SettingsKeys.UiScale, s.UiScale);
+            Number(w, SettingsKeys.UiScale, s.UiScale);
             w.WriteBoolean(SettingsKeys.Shadows, s.Shadows);
-            w.WriteNumber(SettingsKeys.ViewDistance, s.ViewDistance);
-            w.WriteNumber(SettingsKeys.MasterVolume, s.MasterVolume);
-            w.WriteNumber(SettingsKeys.MusicVolume, s.MusicVolume);
-            w.WriteNumber(SettingsKeys.EffectsVolume, s.EffectsVolume);
-            w.WriteNumber(SettingsKeys.MouseSensitivity, s.MouseSensitivity);
+            Number(w, SettingsKeys.ViewDistance, s.ViewDistance);
+            Number(w, SettingsKeys.MasterVolume, s.MasterVolume);
+            Number(w, SettingsKeys.MusicVolume, s.MusicVolume);
+            Number(w, SettingsKeys.EffectsVolume, s.EffectsVolume);
+            Number(w, SettingsKeys.MouseSensitivity, s.MouseSensitivity);
             w.WriteBoolean(SettingsKeys.InvertMouseY, s.InvertMouseY);
-            w.WriteNumber(SettingsKeys.PadSensitivity, s.PadSensitivity);
+            Number(w, SettingsKeys.PadSensitivity, s.PadSensitivity);
             w.WriteBoolean(SettingsKeys.InvertPadY, s.InvertPadY);
             w.WriteBoolean(SettingsKeys.OnScreenButtons, s.OnScreenButtons);
             w.WriteBoolean(SettingsKeys.HintTags, s.HintTags);
-            w.WriteNumber(SettingsKeys.CrosshairSize, s.CrosshairSize);
+            Number(w, SettingsKeys.CrosshairSize, s.CrosshairSize);
             w.WriteNumber(SettingsKeys.CrosshairColour, s.CrosshairColour);
             foreach (var (key, value) in s.Bindings.OrderBy(static p => p.Key, StringComparer.Ordinal))
                 w.WriteString(key, value);
@@ -53,6 +53,10 @@ public static class SettingsFileFormat
         }
         return buffer.WrittenSpan.ToArray();
     }
+
+    // Written as the player set it (0.9, not 0.90000004): a hand-edited file stays readable.
+    private static void Number(Utf8JsonWriter w, string key, float value) =>
+        w.WriteNumber(key, Math.Round((double)value, 4));
 
     /// <summary>Reads what can be read into a fresh set of defaults; <paramref name="problems"/>
     /// names each entry (or the whole file) that was refused or clamped.</summary>
