@@ -4,6 +4,7 @@ using Sagebrush.Desktop.Input;
 using Sagebrush.Desktop.UI;
 using Sagebrush.Engine;
 using Sagebrush.Engine.Diagnostics;
+using Sagebrush.Game.settings;
 
 namespace Sagebrush;
 
@@ -13,14 +14,24 @@ internal static class DesktopLauncher
     public static int Run(World world, LaunchOptions options, Log log, Sagebrush.Game.autopilot.Autopilot? pilot = null, Sagebrush.Game.autopilot.Monkey? monkey = null)
     {
         string? screenshot = options.ScreenshotPath is null ? null : Path.GetFullPath(options.ScreenshotPath);
+        var settings = GameSettingsSystem.For(world);
+        var chosen = settings.Settings;
         var host = new DesktopHost(world, new DesktopOptions
         {
             Title = "Sagebrush",
             Icon = Sagebrush.Game.scenes.GameIcon.Paint(64),
+            Width = chosen.WindowWidth,
+            Height = chosen.WindowHeight,
+            X = chosen.WindowX,
+            Y = chosen.WindowY,
+            Fullscreen = settings.EffectiveFullscreen,
+            VSync = chosen.VSync,
+            FpsCap = chosen.FpsCap,
             Seconds = options.MonkeySeconds ?? options.Seconds,
             ScreenshotPath = screenshot,
             ScreenshotAt = options.ScreenshotAt ?? 0,
         }, log);
+        host.WindowOpened = window => settings.Window = new SettingsWindow(window);
         host.Layers.Add(new RaylibAudioLayer());
         host.Layers.Add(new RaylibUiLayer());
         var keyboardAndPad = new RaylibInputDevice();

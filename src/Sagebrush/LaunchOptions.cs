@@ -31,6 +31,8 @@ internal sealed class LaunchOptions
           --shots DIR        with --autopilot in the window: pictures of each level's opening,
                              action and outcome into DIR
           --version          print the version
+          --fullscreen       open fullscreen this run (the settings file is left as it is)
+          --windowed         open in a window this run
           --help             show this text
         """;
 
@@ -54,6 +56,8 @@ internal sealed class LaunchOptions
     public bool AutopilotAll { get; private set; }
     public string? ShotsDir { get; private set; }
     public double? MonkeySeconds { get; private set; }
+    /// <summary>--fullscreen (true) or --windowed (false); null leaves it to the settings.</summary>
+    public bool? Fullscreen { get; private set; }
 
     public static LaunchOptions Parse(string[] args)
     {
@@ -78,6 +82,11 @@ internal sealed class LaunchOptions
                     if (i + 1 < args.Length && args[i + 1] == "all") { o.AutopilotAll = true; i++; }
                     break;
                 case "--headless": o.Headless = true; break;
+                case "--fullscreen" or "--windowed":
+                    bool full = a == "--fullscreen";
+                    if (o.Fullscreen is { } chosen && chosen != full) throw new LaunchError("--fullscreen and --windowed cannot both be given");
+                    o.Fullscreen = full;
+                    break;
                 case "--data-dir": o.DataDir = PathValue(a, Value()); break;
                 case "--fps": o.Fps = Int(a, Value(), 1, 1000); break;
                 case "--seconds": o.Seconds = ParseSeconds(a, Value()); break;

@@ -6,6 +6,7 @@ using Sagebrush.Engine.Scripting;
 using Sagebrush.Engine.Storage;
 using Sagebrush.Game;
 using Sagebrush.Game.autopilot;
+using Sagebrush.Game.settings;
 using Sagebrush.Game.state;
 
 namespace Sagebrush;
@@ -107,6 +108,7 @@ internal static class Launcher
             Headless = options.Headless,
         });
         GameBootstrap.Install(context);
+        using var settingsStore = SettingsStartup.Start(context, paths.ConfigDirectory, options.Fullscreen);
 
         int scene = options.Scene ?? 0;
         if (options.AutopilotAll && options.Level is null)

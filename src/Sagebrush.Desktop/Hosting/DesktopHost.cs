@@ -49,6 +49,12 @@ public sealed class DesktopHost
     /// <summary>Called after each frame is drawn and before it is shown (bench hooks, overlays).</summary>
     public Action<int, int>? AfterDraw { get; set; }
 
+    /// <summary>The window's mode and size, once it is open.</summary>
+    public DesktopWindow? Window { get; private set; }
+
+    /// <summary>Called once the window is open, before the first frame (the settings take the window here).</summary>
+    public Action<DesktopWindow>? WindowOpened { get; set; }
+
     public int FramesDrawn { get; private set; }
 
     /// <summary>The split of the last frame drawn (for the F3 overlay and the bench).</summary>
@@ -116,6 +122,15 @@ public sealed class DesktopHost
         // Escape belongs to the game (pause, exit prompt), not to raylib.
         Raylib.SetExitKey(KeyboardKey.Null);
         if (Options.Icon is { } icon) SetIcon(icon);
+        // Anything smaller cannot hold the UI's reference layout legibly.
+        Raylib.SetWindowMinSize(800, 600);
+        Window = new DesktopWindow(Raylib.GetScreenWidth(), Raylib.GetScreenHeight());
+        if (Options.X >= 0 && Options.Y >= 0) Window.SetWindowPosition(Options.X, Options.Y);
+        Window.Track();
+        Window.SetFpsCap(Options.FpsCap);
+        if (Options.Fullscreen) Window.SetFullscreen(true);
+        try { WindowOpened?.Invoke(Window); }
+        catch (Exception e) { _log.Error($"window-opened hook: {e.Message}"); }
         return true;
     }
 
@@ -148,6 +163,7 @@ public sealed class DesktopHost
             _focus.Inner = InputDevice;
             _focus.Refresh();
             long t0 = Stopwatch.GetTimestamp();
+            Window?.Track();
             _world.Frame(clock.NextFrameDelta());
             long t1 = Stopwatch.GetTimestamp();
 

@@ -52,7 +52,7 @@ public sealed class menuHandler : Behaviour
     protected override void Update()
     {
         // The window is landscape by itself; the device's back key is Escape.
-        if (World.Input.GetKey(Key.Escape) && !IsPrivacyHidden) showExitPopUp();
+        if (World.Input.GetKey(Key.Escape) && !IsPrivacyHidden && !settings.GameSettingsSystem.For(World).OwnsBackKey) showExitPopUp();
     }
 
     public void ShowBanner()

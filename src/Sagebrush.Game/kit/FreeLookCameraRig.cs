@@ -3,6 +3,7 @@ using Sagebrush.Engine;
 using Sagebrush.Engine.Input;
 using Sagebrush.Engine.Physics;
 using Sagebrush.Engine.Rendering;
+using Sagebrush.Game.settings;
 using Sagebrush.Game.state;
 
 namespace Sagebrush.Game.kit;
@@ -16,7 +17,7 @@ namespace Sagebrush.Game.kit;
 /// <see cref="groundMargin"/> of the terrain, and the camera never ends inside a collider or below
 /// the ground. Mouse movement turns it by a fixed angle per pixel whatever the frame rate; the
 /// right stick turns it at a rate (through <see cref="stickResponse"/>) times the frame time; both
-/// scale with the player's <see cref="sensitivity"/> (progress key "LookSensitivity", percent). As
+/// scale with the player's sensitivities and inverts from the settings. As
 /// the gun comes up the view settles on the horizon; at a gallop it widens a little. Switched off,
 /// it stays where it is.
 /// </summary>
@@ -45,8 +46,12 @@ public sealed class FreeLookCameraRig : Behaviour
     /// <summary>Turn rate with the right stick pushed all the way, degrees per second, at sensitivity 1.</summary>
     public float stickDegreesPerSecond = 180f;
     public StickResponse stickResponse = StickResponse.Default;
-    /// <summary>The player's look sensitivity, a factor on mouse and stick alike.</summary>
+    /// <summary>The player's gamepad look sensitivity, a factor on the stick's turn rate (from the settings).</summary>
     public float sensitivity = 1f;
+    /// <summary>The player's mouse sensitivity, a factor on the turn per pixel (from the settings).</summary>
+    public float mouseSensitivity = 1f;
+    public bool invertMouseY;
+    public bool invertStickY;
     /// <summary>Where the view settles as the gun comes up: a little below the horizon, where riders are.</summary>
     public float aimPitch = 4f;
     /// <summary>Seconds after drawing during which an untouched view settles on <see cref="aimPitch"/>.</summary>
@@ -72,6 +77,7 @@ public sealed class FreeLookCameraRig : Behaviour
     public float yaw;
     public float pitch = 12f;
 
+    /// <summary>The progress key the look sensitivity lived under before it moved into the settings.</summary>
     public const string SensitivityKey = "LookSensitivity";
     /// <summary>Pointer jumps longer than this in one frame are a warp (focus, a teleported cursor), not a look.</summary>
     private const float MaxPointerJump = 1500f;
@@ -99,8 +105,6 @@ public sealed class FreeLookCameraRig : Behaviour
         _firstFrame = World.Time.frameCount;
         cameraComponent ??= GetComponentInChildren<Camera>();
         if (target is not null) yaw = HeadingOf(target);
-        if (GameContext.CurrentOrNull is { } context)
-            sensitivity = Math.Clamp(context.Store.GetInt(SensitivityKey, 100), 10, 500) / 100f;
     }
 
     /// <summary>Puts the view straight behind the target at once (after a teleport, a cut-scene).</summary>
@@ -129,13 +133,23 @@ public sealed class FreeLookCameraRig : Behaviour
         input ??= target.gameObject.GetComponent<RiderInput>();
         combat ??= target.gameObject.GetComponent<RiderCombat>();
 
+        if (World.GetSystem<GameSettingsSystem>() is { } settings)
+        {
+            var prefs = settings.Settings;
+            mouseSensitivity = prefs.MouseSensitivity;
+            sensitivity = prefs.PadSensitivity;
+            invertMouseY = prefs.InvertMouseY;
+            invertStickY = prefs.InvertPadY;
+        }
         var pointer = input is not null ? input.LookPointer : Vector2.Zero;
         var stick = input is not null ? stickResponse.Apply(input.LookStick) : Vector2.Zero;
+        if (invertMouseY) pointer.Y = -pointer.Y;
+        if (invertStickY) stick.Y = -stick.Y;
         // The pointer's first reading after the window opens (or focus returns) is a jump, not a look.
         if (World.Time.frameCount < _firstFrame + 3 || !World.Input.WindowFocused && World.Input.Device is not null) pointer = Vector2.Zero;
         if (pointer.LengthSquared() > MaxPointerJump * MaxPointerJump) pointer = Vector2.Zero;
         // Pixels are an angle each; the stick is a rate, so it needs the frame's length.
-        var turn = (pointer * mouseDegreesPerPixel + stick * (stickDegreesPerSecond * dt)) * sensitivity;
+        var turn = pointer * (mouseDegreesPerPixel * mouseSensitivity) + stick * (stickDegreesPerSecond * dt * sensitivity);
         bool aiming = combat is not null && combat.isActiveAndEnabled && combat.drawn;
         if (aiming && !_wasAiming) _aimSettle = aimSettleTime;
         _wasAiming = aiming;

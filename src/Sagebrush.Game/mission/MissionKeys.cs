@@ -21,7 +21,8 @@ public sealed class MissionKeys : Behaviour
         var controller = GameControler;
         if (controller is null) return;
         var input = World.Input;
-        if (input.GetKeyDown(Key.Escape) || input.GetButtonDown(GamepadButton.Start))
+        bool settingsOpen = settings.GameSettingsSystem.For(World).OwnsBackKey;
+        if (!settingsOpen && (input.GetKeyDown(Key.Escape) || input.GetButtonDown(GamepadButton.Start)))
         {
             if (controller.gamePause) controller.resumeGame();
             else controller.pauseGame();

@@ -5,6 +5,7 @@ using Sagebrush.Engine.UI;
 using Sagebrush.Game.kit;
 using Sagebrush.Game.mission;
 using Sagebrush.Game.presentation;
+using Sagebrush.Game.settings;
 using static Sagebrush.Game.scenes.ScenePrefabs;
 
 namespace Sagebrush.Game.scenes;
@@ -131,6 +132,11 @@ internal static class GameplayHud
         }
         cross.gameObject.SetActive(false);
         c.crossHair = cross.gameObject;
+
+        var preferences = canvas.gameObject.AddComponent<HudPreferences>();
+        preferences.crosshair = cross.transform;
+        preferences.tokens = [draw, c.shootBtns[0].GetComponent<Button>()!, c.shootBtns[1].GetComponent<Button>()!,
+            c.speedChangeBtn[0].GetComponent<Button>()!, c.speedChangeBtn[1].GetComponent<Button>()!];
         return stats;
     }
 
@@ -208,6 +214,11 @@ internal static class GameplayHud
         PopupButton(w, c, pause, 0, 3, "RESUME", nameof(gameControler.resumeGame), Key.None, "Esc");
         PopupButton(w, c, pause, 1, 3, "RESTART", nameof(gameControler.restart), Key.R);
         PopupButton(w, c, pause, 2, 3, "MENU", nameof(gameControler.menuBtn), Key.M);
+        // Between the line and the row of buttons, so those keep their places.
+        var settings = SettingsScreen.Build(w);
+        var settingsBtn = FrontendPrefabs.Button(w, "settingsBtn", pause.Panel, Centre, new Vector2(0, -85), new Vector2(340, 80), "SETTINGS", 38, key: Key.Tab);
+        settingsBtn.shortcutButton = GamepadButton.Select;
+        settingsBtn.onClick.AddListener(settings, nameof(settings.Open));
         c.popUps[PopUp.Pause] = pause.Box;
 
         var final = Popup(w, overlay, "finalWinPopup", "ALL LEVELS WON");

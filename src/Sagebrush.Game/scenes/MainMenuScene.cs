@@ -41,11 +41,15 @@ public static class MainMenuScene
         // Play box: the menu's own buttons.
         var playBox = Picture(w, "playBox", canvas, Centre, new Vector2(0, -205), new Vector2(620, 500), art.WoodPanel);
         playBox.raycastTarget = true;
-        Bind(Button(w, "playBtn", playBox.transform, Centre, new Vector2(0, 125), new Vector2(460, 130), "PLAY", 72,
+        Bind(Button(w, "playBtn", playBox.transform, Centre, new Vector2(0, 150), new Vector2(460, 120), "PLAY", 72,
             tint: Color.FromHex(0xF2C27A), key: Key.Enter), menu, nameof(menuHandler.playFunc));
-        Bind(Button(w, "privacyBtn", playBox.transform, Centre, new Vector2(0, -15), new Vector2(460, 100), "PRIVACY", 44),
+        var settings = SettingsScreen.Build(w);
+        var settingsBtn = Button(w, "settingsBtn", playBox.transform, Centre, new Vector2(0, 35), new Vector2(460, 90), "SETTINGS", 44, key: Key.Tab);
+        settingsBtn.shortcutButton = GamepadButton.Select;
+        Bind(settingsBtn, settings, nameof(settings.Open));
+        Bind(Button(w, "privacyBtn", playBox.transform, Centre, new Vector2(0, -70), new Vector2(460, 90), "PRIVACY", 44),
             menu, nameof(menuHandler.PrivacyPolicy));
-        Bind(Button(w, "quitBtn", playBox.transform, Centre, new Vector2(0, -145), new Vector2(460, 100), "QUIT", 44),
+        Bind(Button(w, "quitBtn", playBox.transform, Centre, new Vector2(0, -175), new Vector2(460, 90), "QUIT", 44),
             menu, nameof(menuHandler.showExitPopUp));
 
         var privacy = PrivacyBox(w, canvas);

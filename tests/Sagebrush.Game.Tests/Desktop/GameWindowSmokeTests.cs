@@ -35,7 +35,7 @@ public class GameWindowSmokeTests : IDisposable
         Assert.True(colours.Count > 40, $"only {colours.Count} distinct colours: the scene did not draw");
     }
 
-    private static (int code, string output) RunGame(params string[] args)
+    internal static (int code, string output) RunGame(params string[] args)
     {
         string dll = Path.Combine(AppContext.BaseDirectory, "sagebrush.dll");
         var psi = new ProcessStartInfo("dotnet") { RedirectStandardOutput = true, RedirectStandardError = true, UseShellExecute = false };
