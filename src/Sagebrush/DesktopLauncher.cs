@@ -10,7 +10,8 @@ namespace Sagebrush;
 /// <summary>Opens the game window with the UI drawer, the audio device and the keyboard/mouse/gamepad.</summary>
 internal static class DesktopLauncher
 {
-    public static int Run(World world, LaunchOptions options, Log log, Sagebrush.Game.autopilot.Autopilot? pilot = null)
+    public static int Run(World world, LaunchOptions options, Log log, Sagebrush.Game.autopilot.Autopilot? pilot,
+        Engine.Timing.IFrameClock? clock, out Engine.Hosting.RunEnd ended)
     {
         string? screenshot = options.ScreenshotPath is null ? null : Path.GetFullPath(options.ScreenshotPath);
         var host = new DesktopHost(world, new DesktopOptions
@@ -24,6 +25,9 @@ internal static class DesktopLauncher
         var keyboardAndPad = new RaylibInputDevice();
         // The autopilot plays over the real devices: a person can still take the keys.
         host.InputDevice = pilot is null ? keyboardAndPad : pilot.Over(keyboardAndPad);
-        return host.Run();
+        host.Clock = clock;
+        int code = host.Run();
+        ended = host.Ended;
+        return code;
     }
 }
