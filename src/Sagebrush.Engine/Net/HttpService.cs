@@ -141,6 +141,13 @@ public sealed class HttpService : IDisposable
                 if (_disposed) return;
             }
             _heldBack.RemoveRange(keep, count - keep);
+
+            // Off the timeline, what finishes while the callbacks run is delivered too, as it comes.
+            while (_simulatedNow is null && !_disposed && _finished.TryDequeue(out Request? late))
+            {
+                if (late.AskedInPump >= now) _heldBack.Add(late);
+                else Deliver(late, 0);
+            }
         }
         finally
         {
