@@ -104,7 +104,10 @@ internal static class Launcher
             log.AddSink(trace);
         }
 
-        using var mixdown = OpenMixdown(options.AudioOutPath);
+        AudioMixdown? opened;
+        try { opened = OpenMixdown(options.AudioOutPath); }
+        catch (LaunchError e) { throw Refused(trace, world, wall, e); }
+        using var mixdown = opened;
         if (mixdown is not null) AudioSystem.For(world).Mixdown = mixdown;
 
         using var store = new ProgressStore(dataDir, log);
@@ -114,7 +117,9 @@ internal static class Launcher
 
         var digest = new GameStateDigest();
         ReplayPlayer? player = replay is null ? null : world.AddSystem(new ReplayPlayer(replay, digest));
-        InputRecorder? recorder = replay is null ? OpenRecorder(options, paths, progressAtStart, scriptText, digest, log) : null;
+        InputRecorder? recorder;
+        try { recorder = replay is null ? OpenRecorder(options, paths, progressAtStart, scriptText, digest, log) : null; }
+        catch (LaunchError e) { throw Refused(trace, world, wall, e); }
         if (recorder is not null) world.AddSystem(recorder);
         FrameRateStats? frameRate = options.Headless ? null : world.AddSystem(new FrameRateStats());
 
@@ -142,7 +147,7 @@ internal static class Launcher
             if (store.GetInt("Level") < level) store.SetInt("Level", level);
             scene = GameplayScene;
         }
-        if (!world.Scenes.Has(scene)) throw new LaunchError($"--scene: there is no scene with build index {scene}");
+        if (!world.Scenes.Has(scene)) throw Refused(trace, world, wall, new LaunchError($"--scene: there is no scene with build index {scene}"));
         world.Scenes.LoadScene(scene);
 
         Autopilot? pilot = null;
@@ -194,6 +199,14 @@ internal static class Launcher
             trace?.Dispose();
         }
         return code;
+    }
+
+    // Refused before the first frame: the trace still says how the run ended.
+    private static LaunchError Refused(TraceWriter? trace, World world, System.Diagnostics.Stopwatch wall, LaunchError e)
+    {
+        trace?.EndRun("error", world.Time.frameCount, world.Time.RealtimeSinceStartup, wall.Elapsed.TotalSeconds, detail: e.Message);
+        trace?.Dispose();
+        return e;
     }
 
     private static int ReportReplay(ReplayPlayer player, out string reason, out string? detail)
