@@ -34,6 +34,8 @@ public sealed class HttpService : IDisposable
     private int _sequence;
     private Func<double>? _simulatedNow;
     private double _latency;
+    // Requests sent before the timeline began were sent in the frame just before it.
+    private double _timelineStart;
     private CancellationTokenSource _cancelAll = new();
     private int _generation;
     private int _pumpNumber;
@@ -92,6 +94,7 @@ public sealed class HttpService : IDisposable
         if (!double.IsFinite(latency) || latency < 0) throw new ArgumentOutOfRangeException(nameof(latency));
         _simulatedNow = now;
         _latency = latency;
+        _timelineStart = now();
     }
 
     /// <summary>
@@ -156,7 +159,9 @@ public sealed class HttpService : IDisposable
     }
 
     private bool IsDue(Request request, double simulated) =>
-        _simulatedNow is null || request.SentAt + _latency <= simulated + 1e-9;
+        _simulatedNow is null || AskedAt(request) + _latency <= simulated + 1e-9;
+
+    private double AskedAt(Request request) => double.IsNaN(request.SentAt) ? _timelineStart : request.SentAt;
 
     // Few at a time, and no allocation: insertion sort.
     private static void SortByAsking(List<Request> requests)
@@ -212,7 +217,7 @@ public sealed class HttpService : IDisposable
         {
             LogFailure = logFailure,
             Sequence = ++_sequence,
-            SentAt = _simulatedNow?.Invoke() ?? 0,
+            SentAt = _simulatedNow?.Invoke() ?? double.NaN,
             WallStart = System.Diagnostics.Stopwatch.GetTimestamp(),
         };
         _pending++;
@@ -406,7 +411,7 @@ public sealed class HttpService : IDisposable
         {
             long wallEnd = request.WallEnd != 0 ? request.WallEnd : request.WallStart;
             var exchange = new HttpExchange(request.Address, request.IsPicture, result.StatusCode, result.Error, request.Bytes,
-                request.SentAt, simulated, System.Diagnostics.Stopwatch.GetElapsedTime(request.WallStart, wallEnd).TotalSeconds);
+                AskedAt(request), simulated, System.Diagnostics.Stopwatch.GetElapsedTime(request.WallStart, wallEnd).TotalSeconds);
             try { listener(exchange); }
             catch (Exception e) { _log.Error($"http: the delivery listener threw {e.GetType().Name}: {e.Message}"); }
         }
