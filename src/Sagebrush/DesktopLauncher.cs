@@ -11,7 +11,8 @@ namespace Sagebrush;
 /// <summary>Opens the game window with the UI drawer, the audio device and the keyboard/mouse/gamepad.</summary>
 internal static class DesktopLauncher
 {
-    public static int Run(World world, LaunchOptions options, Log log, Sagebrush.Game.autopilot.Autopilot? pilot = null, Sagebrush.Game.autopilot.Monkey? monkey = null)
+    public static int Run(World world, LaunchOptions options, Log log, Sagebrush.Game.autopilot.Autopilot? pilot,
+        Engine.Timing.IFrameClock? clock, out Engine.Hosting.RunEnd ended, Sagebrush.Game.autopilot.Monkey? monkey = null)
     {
         string? screenshot = options.ScreenshotPath is null ? null : Path.GetFullPath(options.ScreenshotPath);
         var settings = GameSettingsSystem.For(world);
@@ -37,6 +38,9 @@ internal static class DesktopLauncher
         var keyboardAndPad = new RaylibInputDevice();
         // The autopilot plays over the real devices: a person can still take the keys.
         host.InputDevice = pilot is not null ? pilot.Over(keyboardAndPad) : monkey is not null ? monkey.Over(keyboardAndPad) : keyboardAndPad;
-        return host.Run();
+        host.Clock = clock;
+        int code = host.Run();
+        ended = host.Ended;
+        return code;
     }
 }

@@ -23,6 +23,14 @@ internal sealed class LaunchOptions
                              into a WAV file (works with no sound card and with --headless)
           --ads off          start no advertising service
           --promo-url URL    address of the other-games icon list
+          --network offline  the network check answers "offline" (headless it answers
+                             "online" unless told so)
+          --net-latency S    headless: simulated seconds from a request to its reply
+                             (default 0: the reply arrives on the next frame)
+          --record FILE      record the seed, the options and every frame's input and
+                             time step, with a world checksum each second
+          --replay FILE      play a recording back with its time steps and check it
+                             (exit 5 at the first frame that differs)
           --autopilot [all]  the game plays itself through the controls: the current level
                              (exit 0 won, 3 lost, 4 undecided when --seconds runs out), or
                              with "all" levels 1 to 10 in order (exit 0 only if all are won)
@@ -58,6 +66,12 @@ internal sealed class LaunchOptions
     public double? MonkeySeconds { get; private set; }
     /// <summary>--fullscreen (true) or --windowed (false); null leaves it to the settings.</summary>
     public bool? Fullscreen { get; private set; }
+    public bool Offline { get; private set; }
+    public double NetLatency { get; private set; }
+    public string? RecordPath { get; private set; }
+    public string? ReplayPath { get; private set; }
+    /// <summary>The options that shape the world, as given: what a recording keeps for its replay.</summary>
+    public List<string> WorldArgs { get; } = new();
 
     public static LaunchOptions Parse(string[] args)
     {
@@ -71,6 +85,7 @@ internal sealed class LaunchOptions
                     throw new LaunchError($"{a} needs a value");
                 return args[++i];
             }
+            int before = i;
             switch (a)
             {
                 case "--help": case "-h": o.Help = true; break;
@@ -108,16 +123,49 @@ internal sealed class LaunchOptions
                     o.AdsOff = v == "off";
                     break;
                 case "--promo-url": o.PromoUrl = Value(); break;
+                case "--network":
+                    var net = Value();
+                    if (net is not ("offline" or "online")) throw new LaunchError($"--network takes \"online\" or \"offline\", not \"{net}\"");
+                    o.Offline = net == "offline";
+                    break;
+                case "--net-latency": o.NetLatency = ParseSeconds(a, Value(), allowZero: true); break;
+                case "--record": o.RecordPath = PathValue(a, Value()); break;
+                case "--replay": o.ReplayPath = PathValue(a, Value()); break;
                 default: throw new LaunchError($"unknown option \"{a}\" (see --help)");
             }
+            if (a is "--fps" or "--scene" or "--level" or "--seed" or "--ads" or "--promo-url" or "--autopilot" or "--network" or "--net-latency")
+                o.WorldArgs.AddRange(args[before..(i + 1)]);
         }
         if (o.MonkeySeconds is not null && o.Autopilot) throw new LaunchError("--monkey and --autopilot are two different players; choose one");
         if (o.ShotsDir is not null && !o.Autopilot) throw new LaunchError("--shots needs --autopilot");
         if (o.ScreenshotPath is not null && o.ScreenshotAt is null) throw new LaunchError("--screenshot needs --at S");
         if (o.ScreenshotAt is not null && o.ScreenshotPath is null) throw new LaunchError("--at needs --screenshot FILE");
         if (o.ScreenshotPath is not null && o.Headless) throw new LaunchError("--screenshot needs the window; it cannot be used with --headless");
+        if (o.RecordPath is not null && o.ReplayPath is not null) throw new LaunchError("--record and --replay cannot be used together");
+        if (o.ReplayPath is not null && o.WorldArgs.Count > 0)
+            throw new LaunchError($"--replay takes its options from the recording; {o.WorldArgs[0]} cannot be given with it");
         if (o.Scene is not null && o.Level is not null && o.Scene != 3) throw new LaunchError("--level opens the gameplay scene; it cannot be combined with another --scene");
         return o;
+    }
+
+    /// <summary>The options of a replay: the recorded ones, with where things go and the host taken from this command line.</summary>
+    public LaunchOptions ForReplay(IReadOnlyList<string> recorded, long seed)
+    {
+        LaunchOptions o = Parse([.. recorded]);
+        o.Seed = seed;
+        o.Headless = Headless;
+        o.DataDir = DataDir;
+        o.TracePath = TracePath;
+        o.AudioOutPath = AudioOutPath;
+        o.ReplayPath = ReplayPath;
+        if (!Headless) o.Fps = Fps;
+        return o;
+    }
+
+    public LaunchOptions WithDataDir(string dir)
+    {
+        DataDir = dir;
+        return this;
     }
 
     // An empty path would quietly mean the default folders or the working directory.

@@ -2,11 +2,13 @@ using Sagebrush.Engine;
 using Sagebrush.Engine.Audio;
 using Sagebrush.Engine.Diagnostics;
 using Sagebrush.Engine.Hosting;
+using Sagebrush.Engine.Replay;
 using Sagebrush.Engine.Scripting;
 using Sagebrush.Engine.Storage;
 using Sagebrush.Game;
 using Sagebrush.Game.autopilot;
 using Sagebrush.Game.settings;
+using Sagebrush.Game.replay;
 using Sagebrush.Game.state;
 
 namespace Sagebrush;
@@ -19,6 +21,7 @@ internal static class Launcher
     /// <summary>Exit code when an error escaped everything (a crash report was written).</summary>
     public const int ExitCrashed = 70;
     private static int _crashHandlerInstalled;
+    public const int ExitReplayDiverged = 5;
 
     public static int Main(string[] args)
     {
@@ -55,6 +58,29 @@ internal static class Launcher
 
     internal static int Run(LaunchOptions options)
     {
+        var wall = System.Diagnostics.Stopwatch.StartNew();
+        Recording? replay = null;
+        string? replayDir = null;
+        if (options.ReplayPath is not null)
+        {
+            replay = LoadRecording(options.ReplayPath);
+            options = options.ForReplay(replay.Header.Options, replay.Header.Seed);
+            // A replay never touches the player's own progress.
+            if (options.DataDir is null)
+            {
+                replayDir = Path.Combine(Path.GetTempPath(), "sagebrush-replay-" + Guid.NewGuid().ToString("N"));
+                options.WithDataDir(replayDir);
+            }
+        }
+        try { return Run(options, replay, wall); }
+        finally
+        {
+            if (replayDir is not null) try { Directory.Delete(replayDir, recursive: true); } catch (IOException) { } catch (UnauthorizedAccessException) { }
+        }
+    }
+
+    private static int Run(LaunchOptions options, Recording? replay, System.Diagnostics.Stopwatch wall)
+    {
         var paths = DataPaths.FromProcessEnvironment(options.DataDir);
         string dataDir, logDir;
         try
@@ -70,7 +96,11 @@ internal static class Launcher
 
         // Files named on the command line are checked before anything starts.
         List<ScriptCommand>? script = null;
-        if (options.ScriptPath is not null) script = LoadScript(options.ScriptPath);
+        string? scriptText = null;
+        if (options.ScriptPath is not null) (script, scriptText) = LoadScript(options.ScriptPath);
+        if (replay?.Header.Script is { } recordedScript) script = ParseScript("the recording's script", recordedScript);
+        string? progressAtStart = replay is not null ? replay.Header.Progress : ReadProgress(dataDir);
+        if (replay is not null) WriteProgress(dataDir, progressAtStart);
 
         var log = new Log();
         log.AddSink(new StderrLogSink());
@@ -93,7 +123,10 @@ internal static class Launcher
             log.AddSink(trace);
         }
 
-        using var mixdown = OpenMixdown(options.AudioOutPath);
+        AudioMixdown? opened;
+        try { opened = OpenMixdown(options.AudioOutPath); }
+        catch (LaunchError e) { throw Refused(trace, world, wall, e); }
+        using var mixdown = opened;
         if (mixdown is not null) AudioSystem.For(world).Mixdown = mixdown;
 
         using var store = new ProgressStore(dataDir, log);
@@ -101,11 +134,20 @@ internal static class Launcher
         world.AddSystem(new ProgressStoreSystem(store));
         if (script is not null) world.AddSystem(new ScriptPlayer(script));
 
+        var digest = new GameStateDigest();
+        ReplayPlayer? player = replay is null ? null : world.AddSystem(new ReplayPlayer(replay, digest));
+        InputRecorder? recorder;
+        try { recorder = replay is null ? OpenRecorder(options, paths, progressAtStart, scriptText, digest, log) : null; }
+        catch (LaunchError e) { throw Refused(trace, world, wall, e); }
+        if (recorder is not null) world.AddSystem(recorder);
+        FrameRateStats? frameRate = options.Headless ? null : world.AddSystem(new FrameRateStats());
+
         var context = new GameContext(world, store, new GameOptions
         {
             AdsOff = options.AdsOff,
             PromoUrl = options.PromoUrl,
             Headless = options.Headless,
+            Offline = options.Offline,
         });
         GameBootstrap.Install(context);
         using var settingsStore = SettingsStartup.Start(context, paths.ConfigDirectory, options.Fullscreen);
@@ -125,11 +167,11 @@ internal static class Launcher
             if (store.GetInt("Level") < level) store.SetInt("Level", level);
             scene = GameplayScene;
         }
-        if (!world.Scenes.Has(scene)) throw new LaunchError($"--scene: there is no scene with build index {scene}");
+        if (!world.Scenes.Has(scene)) throw Refused(trace, world, wall, new LaunchError($"--scene: there is no scene with build index {scene}"));
         world.Scenes.LoadScene(scene);
 
         Autopilot? pilot = null;
-        if (options.Autopilot)
+        if (options.Autopilot && replay is null)
         {
             pilot = new Autopilot(world, null, allLevels: options.AutopilotAll)
             {
@@ -142,29 +184,145 @@ internal static class Launcher
         double limit = options.MonkeySeconds ?? options.Seconds ?? double.PositiveInfinity;
 
         int code = 0;
+        RunEnd ended = RunEnd.Quit;
+        string? reason = null, detail = null;
         try
         {
             if (options.Headless)
             {
                 if (pilot is not null) world.Input.Device = pilot;
                 if (monkey is not null) world.Input.Device = monkey;
-                var host = new HeadlessHost(world, options.Fps);
+                var host = player is not null
+                    ? new HeadlessHost(world, player) { NetworkLatency = options.NetLatency }
+                    : new HeadlessHost(world, options.Fps) { NetworkLatency = options.NetLatency };
                 host.Run(limit);
+                ended = host.Ended;
             }
-            else code = DesktopLauncher.Run(world, options, log, pilot, monkey);
+            else
+            {
+                code = DesktopLauncher.Run(world, options, log, pilot, player, out ended, monkey);
+                if (code != 0) reason = "error";
+            }
             if (pilot is not null && code == 0) code = pilot.ExitCode;
+            if (player is not null && code == 0) code = ReportReplay(player, out reason, out detail);
             if (monkey is not null)
             {
                 Console.WriteLine(monkey.Summary(world.Time.realtimeSinceStartup));
                 if (code == 0 && world.ExceptionCount > 0) code = 1;
             }
         }
+        catch (Exception e)
+        {
+            reason = "error";
+            detail = $"{e.GetType().Name}: {LogText.Clip(e.Message)}";
+            throw;
+        }
         finally
         {
+            reason ??= pilot is not null ? pilot.ExitCode switch { 0 => "autopilot won", 3 => "autopilot lost", _ => "autopilot undecided" }
+                : ended switch { RunEnd.Seconds => "seconds", RunEnd.Quit => "quit", _ => "window closed" };
+            recorder?.Finish(reason);
             world.Shutdown();
+            trace?.EndRun(reason, world.Time.frameCount, world.Time.RealtimeSinceStartup, wall.Elapsed.TotalSeconds,
+                frameRate?.MedianFps, frameRate is null ? null : frameRate.WorstFrameSeconds * 1000, detail);
             trace?.Dispose();
         }
         return code;
+    }
+
+    // Refused before the first frame: the trace still says how the run ended.
+    private static LaunchError Refused(TraceWriter? trace, World world, System.Diagnostics.Stopwatch wall, LaunchError e)
+    {
+        trace?.EndRun("error", world.Time.frameCount, world.Time.RealtimeSinceStartup, wall.Elapsed.TotalSeconds, detail: e.Message);
+        trace?.Dispose();
+        return e;
+    }
+
+    private static int ReportReplay(ReplayPlayer player, out string reason, out string? detail)
+    {
+        if (player.Divergence is { } d)
+        {
+            reason = "replay diverged";
+            detail = d.ToString();
+            Console.Error.WriteLine($"sagebrush: replay: {d}");
+            return ExitReplayDiverged;
+        }
+        reason = "replay matched";
+        string ending = player.Recording.CutOff ? "the recording was cut off there" : $"it ended with \"{player.Recording.EndReason}\"";
+        detail = $"{player.Frames} frames, {player.ChecksPassed} checks; {ending}";
+        Console.WriteLine($"replay: {detail}");
+        return 0;
+    }
+
+    private static Recording LoadRecording(string path)
+    {
+        try { return Recording.Read(path); }
+        catch (FileNotFoundException) { throw new LaunchError($"recording {LogText.Quote(path)} does not exist"); }
+        catch (RecordingFormatException e) { throw new LaunchError($"recording {LogText.Quote(path)} cannot be replayed: {e.Message}"); }
+        catch (Exception e) when (e is IOException or UnauthorizedAccessException or ArgumentException or NotSupportedException)
+        {
+            throw new LaunchError($"cannot read recording {LogText.Quote(path)}: {LogText.Clip(e.Message)}");
+        }
+    }
+
+    /// <summary>With --record the named file; a window session without one goes to the state folder's last few.</summary>
+    private static InputRecorder? OpenRecorder(LaunchOptions options, DataPaths paths, string? progress, string? script, IStateDigest digest, Log log)
+    {
+        string? path = options.RecordPath;
+        long max = RecordingWriter.DefaultMaxBytes;
+        if (path is null)
+        {
+            if (options.Headless) return null;
+            try { path = RecordingArchive.NextPath(paths.EnsureLogDirectory(), DateTime.UtcNow); }
+            catch (Exception e) when (e is IOException or UnauthorizedAccessException)
+            {
+                log.Warning($"record: no session recording this run ({LogText.Clip(e.Message)})");
+                return null;
+            }
+            max = RecordingArchive.MaxBytesEach;
+        }
+        var header = new RecordingHeader
+        {
+            GameVersion = Sagebrush.Game.GameVersion.Text,
+            Seed = options.Seed ?? 1,
+            Options = options.WorldArgs,
+            Script = script,
+            Progress = progress,
+            Headless = options.Headless,
+        };
+        try
+        {
+            var stream = new FileStream(path, FileMode.Create, FileAccess.Write, FileShare.Read, 1 << 16);
+            return new InputRecorder(new RecordingWriter(stream, header) { MaxBytes = max }, digest);
+        }
+        catch (Exception e) when (e is IOException or UnauthorizedAccessException or ArgumentException or NotSupportedException)
+        {
+            if (options.RecordPath is not null)
+                throw new LaunchError($"cannot write the recording {LogText.Quote(path)}: {LogText.Clip(e.Message)}");
+            log.Warning($"record: no session recording this run ({LogText.Clip(e.Message)})");
+            return null;
+        }
+    }
+
+    private static string? ReadProgress(string dataDir)
+    {
+        string path = Path.Combine(dataDir, ProgressStore.FileName);
+        try { return System.Text.Encoding.UTF8.GetString(RegularFile.ReadAll(path, 1024 * 1024)); }
+        catch (Exception e) when (e is IOException or UnauthorizedAccessException or InvalidDataException or NotARegularFileException) { return null; }
+    }
+
+    private static void WriteProgress(string dataDir, string? progress)
+    {
+        string path = Path.Combine(dataDir, ProgressStore.FileName);
+        try
+        {
+            if (progress is null) File.Delete(path);
+            else File.WriteAllText(path, progress);
+        }
+        catch (Exception e) when (e is IOException or UnauthorizedAccessException)
+        {
+            throw new LaunchError($"cannot set up the progress the recording started from: {LogText.Clip(e.Message)}");
+        }
     }
 
     private static AudioMixdown? OpenMixdown(string? path)
@@ -177,7 +335,7 @@ internal static class Launcher
         }
     }
 
-    private static List<ScriptCommand> LoadScript(string path)
+    private static (List<ScriptCommand>, string) LoadScript(string path)
     {
         string text;
         try
@@ -199,7 +357,12 @@ internal static class Launcher
         {
             throw new LaunchError($"cannot read script file {LogText.Quote(path)}: {LogText.Clip(e.Message)}");
         }
+        return (ParseScript($"script file {LogText.Quote(path)}", text), text);
+    }
+
+    private static List<ScriptCommand> ParseScript(string what, string text)
+    {
         try { return ScriptParser.Parse(text); }
-        catch (FormatException e) { throw new LaunchError($"script file {LogText.Quote(path)}: {LogText.Clip(e.Message)}"); }
+        catch (FormatException e) { throw new LaunchError($"{what}: {LogText.Clip(e.Message)}"); }
     }
 }

@@ -43,6 +43,12 @@ public sealed class DesktopHost
     /// <summary>The keyboard/mouse/gamepad device; polled by the world each frame.</summary>
     public IInputDevice? InputDevice { get; set; }
 
+    /// <summary>Where frame durations come from; the real stopwatch unless a replay gives its recorded steps.</summary>
+    public IFrameClock? Clock { get; set; }
+
+    /// <summary>Why <see cref="Run"/> stopped.</summary>
+    public Engine.Hosting.RunEnd Ended { get; private set; } = Engine.Hosting.RunEnd.WindowClosed;
+
     /// <summary>The scene renderer, once the window is open (for the bench and tools).</summary>
     public RaylibRenderer? Renderer { get; private set; }
 
@@ -154,12 +160,12 @@ public sealed class DesktopHost
     {
         _focus.Inner = InputDevice;
         _world.Input.Device = _focus;
-        var clock = new StopwatchClock();
+        IFrameClock clock = Clock ?? new StopwatchClock();
         var wall = Stopwatch.StartNew();
         while (!Raylib.WindowShouldClose() && !_world.QuitRequested)
         {
             double elapsed = wall.Elapsed.TotalSeconds;
-            if (Options.Seconds is { } limit && elapsed >= limit) break;
+            if (Options.Seconds is { } limit && elapsed >= limit) { Ended = Engine.Hosting.RunEnd.Seconds; break; }
             _focus.Inner = InputDevice;
             _focus.Refresh();
             long t0 = Stopwatch.GetTimestamp();
@@ -192,6 +198,7 @@ public sealed class DesktopHost
             };
             _lastFrameStart = t0;
         }
+        if (_world.QuitRequested) Ended = Engine.Hosting.RunEnd.Quit;
     }
 
     /// <summary>Writes what is on screen now to a PNG at an absolute path (raylib's own screenshot only writes to the working directory).</summary>

@@ -10,7 +10,8 @@ namespace Sagebrush.Engine.Diagnostics;
 /// records (the mission controller, the shared game record) are compared after every frame and
 /// each changed bool, number or string field is written as a "field" event. Thread-safe, since
 /// log lines may come from workers. A trace that cannot be written (a full disk, /dev/full) is
-/// switched off with one error and the game goes on.
+/// switched off with one error and the game goes on. The last line of a run is its "end" line
+/// (<see cref="EndRun"/>); a trace without one was cut off.
 /// </summary>
 public sealed class TraceWriter : ILogSink, IDisposable
 {
@@ -20,6 +21,7 @@ public sealed class TraceWriter : ILogSink, IDisposable
     private readonly object _gate = new();
     private readonly List<Watched> _watched = new();
     private bool _disposed;
+    private bool _ended;
     // Set when a write failed; the error is logged outside the lock (log sinks take their own).
     private string? _failure;
     private bool _failureReported;
@@ -158,6 +160,40 @@ public sealed class TraceWriter : ILogSink, IDisposable
         }
     }
 
+    /// <summary>
+    /// Writes the run's last line and flushes; nothing is written after it. <paramref name="reason"/>
+    /// is why the run ended ("seconds", "quit", "window closed", "won", "error"...).
+    /// The frame-rate fields are for the window; a headless run passes null.
+    /// </summary>
+    public void EndRun(string reason, int frames, double simulatedSeconds, double realSeconds,
+        double? medianFps = null, double? worstFrameMs = null, string? detail = null)
+    {
+        lock (_gate)
+        {
+            if (!Begin("end")) return;
+            _json.WriteString("reason", reason);
+            _json.WriteNumber("frames", frames);
+            _json.WriteNumber("sim", Math.Round(simulatedSeconds, 5));
+            _json.WriteNumber("real", Math.Round(realSeconds, 3));
+            if (medianFps is { } fps) _json.WriteNumber("fpsMedian", Math.Round(fps, 1));
+            if (worstFrameMs is { } worst) _json.WriteNumber("worstFrameMs", Math.Round(worst, 2));
+            if (detail is not null) _json.WriteString("detail", detail);
+            End();
+            if (_disposed) return;
+            try
+            {
+                _json.Flush();
+                _stream.Flush();
+            }
+            catch (Exception e)
+            {
+                SwitchOff(e);
+            }
+            _ended = true;
+        }
+        ReportFailure();
+    }
+
     // ---------------- watched records ----------------
 
     /// <summary>Reports changes of the target's bool, number and string fields from now on.</summary>
@@ -208,7 +244,7 @@ public sealed class TraceWriter : ILogSink, IDisposable
 
     private bool Begin(string ev)
     {
-        if (_disposed) return false;
+        if (_disposed || _ended) return false;
         var t = _world.Time;
         _json.WriteStartObject();
         _json.WriteNumber("t", Math.Round(t.RealtimeSinceStartup, 5));

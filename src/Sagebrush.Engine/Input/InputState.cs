@@ -27,6 +27,9 @@ public sealed class InputState
 
     public IInputDevice? Device { get; set; }
 
+    /// <summary>Sees (a recording) or replaces (a replay) each frame's device snapshot before it is used.</summary>
+    public IInputFrameHook? FrameHook { get; set; }
+
     /// <summary>Named, rebindable actions read through this state.</summary>
     public InputActions Actions { get; }
 
@@ -51,10 +54,11 @@ public sealed class InputState
     internal void BeginFrame(float unscaledDelta)
     {
         CopyState(_now, _prev);
-        if (Device is not null)
+        if (Device is not null || FrameHook is not null)
         {
             _device.Clear();
-            try { Device.Poll(_device); } catch { _device.Clear(); }
+            try { Device?.Poll(_device); } catch { _device.Clear(); }
+            FrameHook?.AfterPoll(_device);
             CopyState(_device, _now);
             Latch(_device.KeyTaps, _now.Keys, _prev.Keys);
             Latch(_device.MouseTaps, _now.MouseButtons, _prev.MouseButtons);

@@ -12,6 +12,10 @@ namespace Sagebrush.Engine.Net;
 /// inside the request call and never in the frame that asked. Every request gets exactly one
 /// callback unless the service is disposed first. Requests, <see cref="Pump"/> and
 /// <see cref="CancelAll"/> belong to the main thread.
+/// On a simulated timeline (<see cref="UseTimeline"/>, the headless host) replies are held until
+/// their simulated latency has passed and are delivered in the order they were asked for, and
+/// the host waits for the wire between frames (<see cref="AwaitWire"/>), so a run does not
+/// depend on how fast the machine or the server is.
 /// </summary>
 public sealed class HttpService : IDisposable
 {
@@ -22,8 +26,16 @@ public sealed class HttpService : IDisposable
     private readonly IPictureDecoder _decoder;
     private readonly HttpClient _client;
     private readonly ConcurrentQueue<Request> _finished = new();
-    // Finished during a Pump by a request made in that same Pump: kept for the next one.
+    // Finished but not yet due: asked in this same Pump, or its simulated latency not yet over.
     private readonly List<Request> _heldBack = new();
+    private readonly ManualResetEventSlim _wireQuiet = new(true);
+    private readonly object _wireGate = new();
+    private int _onWire;
+    private int _sequence;
+    private Func<double>? _simulatedNow;
+    private double _latency;
+    // Requests sent before the timeline began were sent in the frame just before it.
+    private double _timelineStart;
     private CancellationTokenSource _cancelAll = new();
     private int _generation;
     private int _pumpNumber;
@@ -59,6 +71,44 @@ public sealed class HttpService : IDisposable
     /// <summary>Requests asked for whose callback has not run yet.</summary>
     public int Pending => _pending;
 
+    /// <summary>Requests still out on a worker (sent, no reply yet).</summary>
+    public int OnWire => Volatile.Read(ref _onWire);
+
+    /// <summary>Whether replies wait for a simulated clock rather than the wire.</summary>
+    public bool OnTimeline => _simulatedNow is not null;
+
+    /// <summary>Called on the main thread when a request goes out (address, whether a picture).</summary>
+    public Action<string, bool>? Sent { get; set; }
+
+    /// <summary>Called on the main thread once per reply delivered, before its callback (the trace listens).</summary>
+    public Action<HttpExchange>? Delivered { get; set; }
+
+    /// <summary>
+    /// Puts requests on a simulated timeline: a reply is delivered no earlier than the first Pump
+    /// after it arrived whose <paramref name="now"/> is <paramref name="latency"/> seconds past the
+    /// moment it was asked for, and replies are delivered in the order asked.
+    /// </summary>
+    public void UseTimeline(Func<double> now, double latency)
+    {
+        ArgumentNullException.ThrowIfNull(now);
+        if (!double.IsFinite(latency) || latency < 0) throw new ArgumentOutOfRangeException(nameof(latency));
+        _simulatedNow = now;
+        _latency = latency;
+        _timelineStart = now();
+    }
+
+    /// <summary>
+    /// Blocks until no request is on the wire, at most the request timeout and a second more
+    /// (every exchange is cancelled at its timeout and then reports a timeout). True if the
+    /// wire went quiet.
+    /// </summary>
+    public bool AwaitWire()
+    {
+        if (_disposed || Volatile.Read(ref _onWire) == 0) return true;
+        try { return _wireQuiet.Wait(_options.Timeout + TimeSpan.FromSeconds(1)); }
+        catch (ObjectDisposedException) { return true; }
+    }
+
     /// <summary>Finished requests waiting for the next <see cref="Pump"/>.</summary>
     internal int ReadyCount => _finished.Count + _heldBack.Count;
 
@@ -79,20 +129,49 @@ public sealed class HttpService : IDisposable
         try
         {
             int now = ++_pumpNumber;
-            int held = _heldBack.Count;
-            for (int i = 0; i < held && !_disposed; i++) Deliver(_heldBack[i]);
-            if (_disposed) return;
-            _heldBack.RemoveRange(0, held);
+            while (_finished.TryDequeue(out Request? arrived)) _heldBack.Add(arrived);
+            if (_simulatedNow is not null) SortByAsking(_heldBack);
+            double simulated = _simulatedNow?.Invoke() ?? 0;
 
-            while (!_disposed && _finished.TryDequeue(out Request? request))
+            // Callbacks only add to the queue (never to the held list), so it can be compacted in place.
+            int keep = 0;
+            int count = _heldBack.Count;
+            for (int i = 0; i < count; i++)
             {
-                if (request.AskedInPump >= now) _heldBack.Add(request);
-                else Deliver(request);
+                Request request = _heldBack[i];
+                if (request.AskedInPump >= now || !IsDue(request, simulated)) { _heldBack[keep++] = request; continue; }
+                Deliver(request, simulated);
+                if (_disposed) return;
+            }
+            _heldBack.RemoveRange(keep, count - keep);
+
+            // Off the timeline, what finishes while the callbacks run is delivered too, as it comes.
+            while (_simulatedNow is null && !_disposed && _finished.TryDequeue(out Request? late))
+            {
+                if (late.AskedInPump >= now) _heldBack.Add(late);
+                else Deliver(late, 0);
             }
         }
         finally
         {
             _pumping = false;
+        }
+    }
+
+    private bool IsDue(Request request, double simulated) =>
+        _simulatedNow is null || AskedAt(request) + _latency <= simulated + 1e-9;
+
+    private double AskedAt(Request request) => double.IsNaN(request.SentAt) ? _timelineStart : request.SentAt;
+
+    // Few at a time, and no allocation: insertion sort.
+    private static void SortByAsking(List<Request> requests)
+    {
+        for (int i = 1; i < requests.Count; i++)
+        {
+            Request r = requests[i];
+            int j = i - 1;
+            while (j >= 0 && requests[j].Sequence > r.Sequence) { requests[j + 1] = requests[j]; j--; }
+            requests[j + 1] = r;
         }
     }
 
@@ -118,6 +197,7 @@ public sealed class HttpService : IDisposable
         _disposed = true;
         CancelQuietly(_cancelAll);
         _client.Dispose();
+        _wireQuiet.Set();
         _heldBack.Clear();
         _finished.Clear();
         _pending = 0;
@@ -133,7 +213,13 @@ public sealed class HttpService : IDisposable
             return;
         }
 
-        var request = new Request(address ?? "", picture, onComplete, _pumpNumber, _generation) { LogFailure = logFailure };
+        var request = new Request(address ?? "", picture, onComplete, _pumpNumber, _generation)
+        {
+            LogFailure = logFailure,
+            Sequence = ++_sequence,
+            SentAt = _simulatedNow?.Invoke() ?? double.NaN,
+            WallStart = System.Diagnostics.Stopwatch.GetTimestamp(),
+        };
         _pending++;
         if (!TryParseWebAddress(address, out Uri? uri))
         {
@@ -145,6 +231,15 @@ public sealed class HttpService : IDisposable
         CancellationToken cancelAll = _cancelAll.Token;
         var exchange = CancellationTokenSource.CreateLinkedTokenSource(cancelAll);
         exchange.CancelAfter(_options.Timeout);
+        lock (_wireGate)
+        {
+            if (_onWire++ == 0) _wireQuiet.Reset();
+        }
+        if (Sent is { } sent)
+        {
+            try { sent(request.Address, picture); }
+            catch (Exception e) { _log.Error($"http: the request listener threw {e.GetType().Name}: {e.Message}"); }
+        }
         _ = Task.Run(() => RunAsync(request, uri, exchange, cancelAll));
     }
 
@@ -180,7 +275,12 @@ public sealed class HttpService : IDisposable
             exchange.Dispose();
         }
         request.Result = result;
+        request.WallEnd = System.Diagnostics.Stopwatch.GetTimestamp();
         _finished.Enqueue(request);
+        lock (_wireGate)
+        {
+            if (--_onWire == 0 && !_disposed) _wireQuiet.Set();
+        }
     }
 
     private HttpResult Classify(Request request, Exception e, CancellationToken exchange, CancellationToken cancelAll)
@@ -225,6 +325,7 @@ public sealed class HttpService : IDisposable
 
             int limit = request.IsPicture ? _options.MaxPictureBytes : _options.MaxTextBytes;
             byte[] body = await ReadBodyAsync(response.Content, limit, token).ConfigureAwait(false);
+            request.Bytes = body.Length;
             return request.IsPicture
                 ? CheckAndDecode(request, body)
                 : HttpResult.ForText(request.Address, status, DecodeText(body, response.Content.Headers.ContentType?.CharSet));
@@ -299,12 +400,21 @@ public sealed class HttpService : IDisposable
     private static HttpResult Fail(Request request, HttpErrorKind error, string detail) =>
         HttpResult.Failed(request.Address, request.StatusCode, error, detail);
 
-    private void Deliver(Request request)
+    private void Deliver(Request request, double simulated)
     {
         _pending--;
         HttpResult result = request.Result!;
         if (request.Generation != _generation && result.Error != HttpErrorKind.Cancelled)
             result = HttpResult.Failed(request.Address, result.StatusCode, HttpErrorKind.Cancelled, "cancelled");
+
+        if (Delivered is { } listener)
+        {
+            long wallEnd = request.WallEnd != 0 ? request.WallEnd : request.WallStart;
+            var exchange = new HttpExchange(request.Address, request.IsPicture, result.StatusCode, result.Error, request.Bytes,
+                AskedAt(request), simulated, System.Diagnostics.Stopwatch.GetElapsedTime(request.WallStart, wallEnd).TotalSeconds);
+            try { listener(exchange); }
+            catch (Exception e) { _log.Error($"http: the delivery listener threw {e.GetType().Name}: {e.Message}"); }
+        }
 
         if (!result.Success && request.LogFailure)
         {
@@ -344,8 +454,13 @@ public sealed class HttpService : IDisposable
         public readonly int AskedInPump;
         public readonly int Generation;
         public bool LogFailure = true;
+        public int Sequence;
+        public double SentAt;
+        public long WallStart;
         // Written by the worker, read on the main thread after the queue hands it over.
         public int StatusCode;
+        public int Bytes;
+        public long WallEnd;
         public HttpResult? Result;
 
         public Request(string address, bool isPicture, Action<HttpResult> callback, int askedInPump, int generation)

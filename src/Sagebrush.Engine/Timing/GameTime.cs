@@ -33,6 +33,8 @@ public sealed class GameTime
     /// <summary>Scaled duration of this frame; 0 at time scale 0.</summary>
     public float deltaTime { get; private set; }
     public float unscaledDeltaTime { get; private set; }
+    /// <summary>This frame's real duration exactly as the host gave it (what a recording keeps).</summary>
+    public double RealDeltaTime { get; private set; }
     public float fixedDeltaTime => FixedStep;
 
     /// <summary>Scaled seconds since the world started.</summary>
@@ -59,6 +61,7 @@ public sealed class GameTime
         if (!double.IsFinite(realDelta) || realDelta < 0) realDelta = 0;
         frameCount++;
         unscaledDeltaTime = (float)realDelta;
+        RealDeltaTime = realDelta;
         RealtimeSinceStartup += realDelta;
         double scaled = Math.Min(realDelta, MaximumDeltaTime) * _timeScale;
         _frameDelta = (float)scaled;

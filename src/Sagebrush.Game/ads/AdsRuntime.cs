@@ -34,6 +34,7 @@ public sealed class AdsRuntime
         Settings = settings;
         DataDirectory = dataDirectory;
         Reachability = reachability ?? new NetworkReachability();
+        if (reachability is null && (context.Options.Headless || context.Options.Offline)) Reachability.Override = !context.Options.Offline;
         WallClock = wallClock ?? StartWallClock();
         var log = context.World.Log;
         if (starter is null && context.Options.Headless) starter = new LoggingProcessStarter(log);

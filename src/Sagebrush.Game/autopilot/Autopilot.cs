@@ -39,6 +39,7 @@ public sealed class Autopilot : IInputDevice
     private const float RailX = -204f;
 
     private readonly World _world;
+    private readonly GameRandom _random;
     private IInputDevice? _inner;
     private readonly AutopilotFlaw _flaws;
     private readonly NavPathQuery? _paths;
@@ -84,6 +85,8 @@ public sealed class Autopilot : IInputDevice
     public Autopilot(World world, IInputDevice? inner, AutopilotFlaw flaws = AutopilotFlaw.None, bool allLevels = false)
     {
         _world = world;
+        // Its own draws, never the world's: a replay without the autopilot must see the same random source.
+        _random = new GameRandom(world.Random.State.Item1);
         _inner = inner;
         _flaws = flaws;
         _allLevels = allLevels;
@@ -473,7 +476,7 @@ public sealed class Autopilot : IInputDevice
         if (Now - _spreadAt > 0.8)
         {
             _spreadAt = Now;
-            _spread = new Vector3(_world.Random.Range(-0.25f, 0.25f), _world.Random.Range(-0.2f, 0.2f), _world.Random.Range(-0.25f, 0.25f));
+            _spread = new Vector3(_random.Range(-0.25f, 0.25f), _random.Range(-0.2f, 0.2f), _random.Range(-0.25f, 0.25f));
         }
         var cam = c.playerCam!.transform;
         var aim = AimPoint(target) + _spread;

@@ -25,6 +25,10 @@ public class LaunchTests : IDisposable
     [InlineData("--headless", "--screenshot", "x.png", "--at", "1")]
     [InlineData("--ads", "maybe")]
     [InlineData("--scene", "42", "--headless", "--seconds", "1")]
+    [InlineData("--network", "maybe")]
+    [InlineData("--net-latency", "-1")]
+    [InlineData("--record", "a.sgrec", "--replay", "b.sgrec")]
+    [InlineData("--replay", "b.sgrec", "--level", "3")]
     public void Bad_command_lines_exit_2_with_one_message(params string[] args)
     {
         var err = new StringWriter();

@@ -1,0 +1,9 @@
+namespace Sagebrush.Engine.Hosting;
+
+/// <summary>Why a host stopped running frames.</summary>
+public enum RunEnd
+{
+    Seconds,
+    Quit,
+    WindowClosed,
+}
