@@ -39,8 +39,8 @@ public sealed class controlTarget : Behaviour
 
     protected override void Update()
     {
-        var player = ActorUtil.At(GameControler?.specificObjects, SpecificObject.PlayerDuelFigure);
-        var opponent = ActorUtil.At(GameControler?.specificObjects, SpecificObject.OpponentDuelFigure);
+        var player = ActorUtil.At(GameControler?.specificObjects, ObjectRole.PlayerDuelFigure);
+        var opponent = ActorUtil.At(GameControler?.specificObjects, ObjectRole.OpponentDuelFigure);
         if (player is not null && opponent is not null)
         {
             player.transform.LookAt(opponent.transform.position);
@@ -105,7 +105,7 @@ public sealed class controlTarget : Behaviour
 
         record.enemyShooted = true;
         movingScript?.Pause();
-        var opponent = ActorUtil.At(GameControler?.specificObjects, SpecificObject.OpponentDuelFigure);
+        var opponent = ActorUtil.At(GameControler?.specificObjects, ObjectRole.OpponentDuelFigure);
         if (opponent is not null)
         {
             FindAnimator(opponent)?.SetTrigger("shoot");
@@ -117,7 +117,7 @@ public sealed class controlTarget : Behaviour
         if (flash is not null) PlayFlash(flash);
         yield return new WaitForSeconds(0.6f);
 
-        var player = ActorUtil.At(GameControler?.specificObjects, SpecificObject.PlayerDuelFigure);
+        var player = ActorUtil.At(GameControler?.specificObjects, ObjectRole.PlayerDuelFigure);
         if (player is not null) FindAnimator(player)?.SetTrigger("death");
         if (GameControler is not null && !GameControler.gameWin)
         {

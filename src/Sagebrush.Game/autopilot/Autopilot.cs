@@ -597,7 +597,7 @@ public sealed class Autopilot : IInputDevice
 
     private static bool DuelCueShowing(gameControler c) =>
         c.gameCanvas is { Length: > GameCanvas.Duel } canvases && canvases[GameCanvas.Duel] is { } duel && duel.enabled && duel.gameObject.activeInHierarchy
-        && Showing(c.specificObjects, SpecificObject.DuelCue);
+        && Showing(c.specificObjects, ObjectRole.DuelCue);
 
     private static bool ControlsShowing(gameControler c) =>
         c.gameCanvas is { Length: > GameCanvas.Main } canvases && canvases[GameCanvas.Main] is { } main && main.enabled && main.gameObject.activeInHierarchy;

@@ -17,7 +17,7 @@ public static class Guns
     private static readonly Lazy<Mesh> Rifle = new(GameMeshes.Rifle);
     private static readonly Lazy<Mesh> Shotgun = new(GameMeshes.Shotgun);
 
-    public static readonly GunSpec[] All =
+    public static readonly GunProfile[] All =
     [
         new(1, "SIX-SHOOTER", () => Revolver.Value, FireRate: 0.38f, Cylinder: 6, ReloadTime: 1.7f, Range: 150f, Muzzle: new Vector3(0f, 0.075f, 0.21f), UnlockedByLevel: 0),
         // Slow on the lever, long in the magazine, and it reaches across the plain.
@@ -27,10 +27,10 @@ public static class Guns
     ];
 
     /// <summary>Gun <paramref name="number"/> (1 to 3); the six-shooter for anything else.</summary>
-    public static GunSpec For(int number) => number >= 1 && number <= All.Length ? All[number - 1] : All[0];
+    public static GunProfile For(int number) => number >= 1 && number <= All.Length ? All[number - 1] : All[0];
 
     /// <summary>The gun that winning <paramref name="level"/> unlocks, or null.</summary>
-    public static GunSpec? UnlockedBy(int level)
+    public static GunProfile? UnlockedBy(int level)
     {
         foreach (var gun in All)
             if (gun.UnlockedByLevel == level && level > 0) return gun;
@@ -41,7 +41,7 @@ public static class Guns
     /// Stores the unlock a win of <paramref name="level"/> earns; "gunNumber" only ever rises.
     /// Returns the gun the level unlocks (also when it was unlocked before), or null.
     /// </summary>
-    public static GunSpec? RaiseForWin(ProgressStore store, int level)
+    public static GunProfile? RaiseForWin(ProgressStore store, int level)
     {
         var gun = UnlockedBy(level);
         if (gun is null) return null;
@@ -53,7 +53,7 @@ public static class Guns
     /// The gun taken into play: the one chosen in the gun select, unless the stored unlocks do
     /// not allow it (an edited file), when the best unlocked one is carried and the fault logged.
     /// </summary>
-    public static GunSpec Carried(int chosen, int unlocked, Log? log = null)
+    public static GunProfile Carried(int chosen, int unlocked, Log? log = null)
     {
         int allowed = Math.Clamp(unlocked, 1, All.Length);
         if (chosen >= 1 && chosen <= allowed) return All[chosen - 1];

@@ -22,13 +22,13 @@ public static class LevelScripting
     public static readonly Color ThiefIconColor = new(0.85f, 0.15f, 0.1f, 1f);
 
     /// <summary>
-    /// Level 1: reaching the thief (<see cref="SpecificObject.Level1Thief"/>) wins; the thief crossing the escape
+    /// Level 1: reaching the thief (<see cref="ObjectRole.Level1Thief"/>) wins; the thief crossing the escape
     /// line at <paramref name="escapeLine"/> loses. The thief runs under the tag "run" when the
     /// scene gave it none, and gets a body the escape line can see when it has no collider.
     /// </summary>
     public static void PopulateLevel1(Transform levelRoot, gameControler c, Vector3 escapeLine, float escapeLineYaw, float escapeLineWidth = 30f)
     {
-        var thief = LevelSwitches.Element(c.specificObjects, SpecificObject.Level1Thief);
+        var thief = LevelSwitches.Element(c.specificObjects, ObjectRole.Level1Thief);
         if (thief is not null)
         {
             if (thief.CompareTag("Untagged")) thief.tag = prisonEscapeChecker.RunnerTag;
@@ -47,20 +47,20 @@ public static class LevelScripting
     }
 
     /// <summary>
-    /// Level 2: the thief (<see cref="SpecificObject.Level2Thief"/>) carries the duel's end point and its minimap
-    /// icon; the one who got away (<see cref="SpecificObject.ChaseTarget"/>) carries the capture's. Both are
+    /// Level 2: the thief (<see cref="ObjectRole.Level2Thief"/>) carries the duel's end point and its minimap
+    /// icon; the one who got away (<see cref="ObjectRole.ChaseTarget"/>) carries the capture's. Both are
     /// animated end points on the characters themselves, which own the navigation agents the
     /// closing sequence stops.
     /// </summary>
     public static void PopulateLevel2(Transform levelRoot, gameControler c)
     {
-        var thief = LevelSwitches.Element(c.specificObjects, SpecificObject.Level2Thief);
+        var thief = LevelSwitches.Element(c.specificObjects, ObjectRole.Level2Thief);
         if (thief is not null)
         {
             EndPointOn(thief, animated: true, CarriedEndPointRadius);
             Icon(thief, ThiefIconColor);
         }
-        var runaway = LevelSwitches.Element(c.specificObjects, SpecificObject.ChaseTarget);
+        var runaway = LevelSwitches.Element(c.specificObjects, ObjectRole.ChaseTarget);
         if (runaway is not null)
         {
             EndPointOn(runaway, animated: true, CarriedEndPointRadius);
@@ -70,7 +70,7 @@ public static class LevelScripting
 
     /// <summary>
     /// Level 6: three delivery points, reached in turn. The first is there from the start; the
-    /// second sits under <see cref="SpecificObject.SecondDelivery"/> and the third under <see cref="SpecificObject.ThirdDelivery"/>,
+    /// second sits under <see cref="ObjectRole.SecondDelivery"/> and the third under <see cref="ObjectRole.ThirdDelivery"/>,
     /// which the stages before switch on (holders are made when the scene has none).
     /// </summary>
     public static void PopulateLevel6(Transform levelRoot, gameControler c, Vector3 firstDrop, Vector3 secondDrop, Vector3 thirdDrop)
@@ -78,8 +78,8 @@ public static class LevelScripting
         var w = levelRoot.gameObject.World;
         var view = c.playerCam;
         Drop(w, "deliveryPoint1", levelRoot, levelRoot.TransformPoint(firstDrop), view);
-        Drop(w, "deliveryPoint2", Holder(w, levelRoot, c, SpecificObject.SecondDelivery, "secondDelivery"), levelRoot.TransformPoint(secondDrop), view);
-        Drop(w, "deliveryPoint3", Holder(w, levelRoot, c, SpecificObject.ThirdDelivery, "thirdDelivery"), levelRoot.TransformPoint(thirdDrop), view);
+        Drop(w, "deliveryPoint2", Holder(w, levelRoot, c, ObjectRole.SecondDelivery, "secondDelivery"), levelRoot.TransformPoint(secondDrop), view);
+        Drop(w, "deliveryPoint3", Holder(w, levelRoot, c, ObjectRole.ThirdDelivery, "thirdDelivery"), levelRoot.TransformPoint(thirdDrop), view);
     }
 
     /// <summary>

@@ -97,7 +97,7 @@ public sealed class endPoint : Behaviour, ITriggerListener
                 yield return new WaitForSeconds(2f);
 
                 record.showMiniGameCanvas = true;
-                var thief = Element(c.specificObjects, SpecificObject.Level2Thief);
+                var thief = Element(c.specificObjects, ObjectRole.Level2Thief);
                 if (thief is not null)
                 {
                     var patrol = thief.GetComponent<prisonerPatroling>();
@@ -109,18 +109,18 @@ public sealed class endPoint : Behaviour, ITriggerListener
                 SetActive(c.gamePlayer, GamePlayer.Rider, false);
                 SetActive(c.gamePlayer, GamePlayer.Horse, false);
                 SetCamera(c, false);
-                SetActive(c.specificObjects, SpecificObject.DuelSet, true);
+                SetActive(c.specificObjects, ObjectRole.DuelSet, true);
                 yield return new WaitForSeconds(2f);
 
                 c.showControls();
                 yield return new WaitForSeconds(3f);
 
-                SetActive(c.specificObjects, SpecificObject.DuelCue, true);
-                SetActive(c.specificObjects, SpecificObject.DuelGunshot, true);
+                SetActive(c.specificObjects, ObjectRole.DuelCue, true);
+                SetActive(c.specificObjects, ObjectRole.DuelGunshot, true);
                 record.shootPlayer = true;
                 yield return new WaitForSeconds(1f);
 
-                SetActive(c.specificObjects, SpecificObject.DuelCue, false);
+                SetActive(c.specificObjects, ObjectRole.DuelCue, false);
                 break;
 
             case 2:
@@ -133,9 +133,9 @@ public sealed class endPoint : Behaviour, ITriggerListener
                 SetActive(c.gamePlayer, GamePlayer.Rider, false);
                 SetActive(c.gamePlayer, GamePlayer.Horse, false);
                 SetCamera(c, false);
-                SetActive(c.specificObjects, SpecificObject.CaptureSet, true);
-                SetActive(c.specificObjects, SpecificObject.RoadBlock1, false);
-                SetActive(c.specificObjects, SpecificObject.RoadBlock2, false);
+                SetActive(c.specificObjects, ObjectRole.CaptureSet, true);
+                SetActive(c.specificObjects, ObjectRole.RoadBlock1, false);
+                SetActive(c.specificObjects, ObjectRole.RoadBlock2, false);
                 if (!c.gameOver) c.gameWin = true;
                 yield return new WaitForSeconds(6f);
 
@@ -175,11 +175,11 @@ public sealed class endPoint : Behaviour, ITriggerListener
         {
             case 1:
                 SetActive(c.levelAnimations, cutScene, false);
-                SetActive(c.specificObjects, SpecificObject.DeliveredBarrel1, true);
-                SetActive(c.specificObjects, SpecificObject.DeliveredBarrel2, true);
+                SetActive(c.specificObjects, ObjectRole.DeliveredBarrel1, true);
+                SetActive(c.specificObjects, ObjectRole.DeliveredBarrel2, true);
                 Freeze(c, false);
                 SetCamera(c, true);
-                SetActive(c.specificObjects, SpecificObject.SecondDelivery, true);
+                SetActive(c.specificObjects, ObjectRole.SecondDelivery, true);
                 c.showControls();
                 gameObject.SetActive(false);
                 break;
@@ -187,7 +187,7 @@ public sealed class endPoint : Behaviour, ITriggerListener
                 SetActive(c.levelAnimations, cutScene, false);
                 Freeze(c, false);
                 SetCamera(c, true);
-                SetActive(c.specificObjects, SpecificObject.ThirdDelivery, true);
+                SetActive(c.specificObjects, ObjectRole.ThirdDelivery, true);
                 c.showControls();
                 gameObject.SetActive(false);
                 break;

@@ -42,7 +42,7 @@ public sealed class gamoverTrain : Behaviour, ITriggerListener
         c.hideControls();
         c.gameOver = true;
         c.NoteLoss(LossSource.Train);
-        LevelSwitches.Element(c.specificObjects, SpecificObject.TrainSound)?.GetComponent<AudioSource>()?.Stop();
+        LevelSwitches.Element(c.specificObjects, ObjectRole.TrainSound)?.GetComponent<AudioSource>()?.Stop();
         yield return new WaitForSeconds(HitDelay);
         c.gameOverFunc();
     }

@@ -40,9 +40,9 @@ public partial class gameControler
     {
         var record = GameManager.Instance;
         if (record.enemyShooted) return;
-        var figure = SpecificSlot(SpecificObject.PlayerDuelFigure);
+        var figure = SpecificSlot(ObjectRole.PlayerDuelFigure);
         if (figure is not null) (figure.GetComponent<Animator>() ?? figure.GetComponentInChildren<Animator>())?.SetTrigger("shoot");
-        SpecificSlot(SpecificObject.DuelGunshot)?.GetComponent<AudioSource>()?.Play();
+        SpecificSlot(ObjectRole.DuelGunshot)?.GetComponent<AudioSource>()?.Play();
         record.playerShooted = true;
         hideControls();
         StartCoroutine(followEnemy());

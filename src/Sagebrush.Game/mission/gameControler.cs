@@ -45,7 +45,7 @@ public partial class gameControler : Behaviour
     public GameObject[] speedChangeBtn = new GameObject[2];
     public Sprite[] drawIcons = new Sprite[DrawIcon.Count];
     public GameObject[] levelAnimations = new GameObject[LevelAnimation.Count];
-    public GameObject[] specificObjects = new GameObject[SpecificObject.Count];
+    public GameObject[] specificObjects = new GameObject[ObjectRole.Count];
     public GameObject[] shootBtns = new GameObject[2];
     public GameObject[] level3Horses = new GameObject[3];
     public GameObject[] gameOverTexts = new GameObject[GameOverText.Count];
@@ -275,12 +275,12 @@ public partial class gameControler : Behaviour
                 SetFade(true);
                 yield return Hold(2f);
                 SetActive(levelAnimations, LevelAnimation.Level2Opening, false);
-                SetActive(specificObjects, SpecificObject.Level2OpeningView, true);
-                SetActive(specificObjects, SpecificObject.Level2Thief, true);
+                SetActive(specificObjects, ObjectRole.Level2OpeningView, true);
+                SetActive(specificObjects, ObjectRole.Level2Thief, true);
                 yield return Hold(2f);
                 SetFade(false);
                 yield return Hold(2f);
-                SetActive(specificObjects, SpecificObject.Level2OpeningView, false);
+                SetActive(specificObjects, ObjectRole.Level2OpeningView, false);
                 SetCamera(true);
                 playAnim = false;
                 GameStory();
@@ -330,7 +330,7 @@ public partial class gameControler : Behaviour
             case 2:
                 if (follwEnemy)
                 {
-                    var target = Element(specificObjects, SpecificObject.ChaseTarget);
+                    var target = Element(specificObjects, ObjectRole.ChaseTarget);
                     if (target is not null)
                     {
                         target.SetActive(true);
@@ -382,7 +382,7 @@ public partial class gameControler : Behaviour
         yield return new WaitForSeconds(0.4f);
         Element(muzzleFlashes, DuelFlash.Player)?.GetComponentInChildren<ParticleEmitter>()?.Play();
         yield return new WaitForSeconds(0.3f);
-        var opponent = Element(specificObjects, SpecificObject.OpponentDuelFigure);
+        var opponent = Element(specificObjects, ObjectRole.OpponentDuelFigure);
         if (opponent is not null)
         {
             opponent.GetComponent<WaypointMover>()?.Pause();
@@ -392,7 +392,7 @@ public partial class gameControler : Behaviour
         SetFade(true);
         yield return new WaitForSeconds(2f);
 
-        SetActive(specificObjects, SpecificObject.DuelSet, false);
+        SetActive(specificObjects, ObjectRole.DuelSet, false);
         Rider?.SetActive(true);
         Horse?.SetActive(true);
         SetCamera(true);
@@ -408,7 +408,7 @@ public partial class gameControler : Behaviour
             controller.startMounted = true;
             controller.AlreadyMounted();
         }
-        var chase = Element(specificObjects, SpecificObject.ChaseTarget);
+        var chase = Element(specificObjects, ObjectRole.ChaseTarget);
         if (Horse is not null && chase is not null) FaceFlat(Horse.transform, chase.transform.position);
 
         GameManager.Instance.showMiniGameCanvas = false;
@@ -592,7 +592,7 @@ public partial class gameControler : Behaviour
 
     public GameObject? Rider => Element(gamePlayer, GamePlayer.Rider);
     public GameObject? Horse => Element(gamePlayer, GamePlayer.Horse);
-    private GameObject? Thief => Element(specificObjects, SpecificObject.Level1Thief);
+    private GameObject? Thief => Element(specificObjects, ObjectRole.Level1Thief);
 
     private void RegisterRoles()
     {

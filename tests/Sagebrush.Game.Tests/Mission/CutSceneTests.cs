@@ -57,7 +57,7 @@ public class CutSceneTests
         Assert.True(skipped.Controller.Story!.activeSelf);
         if (level == 1)
         {
-            var thief = skipped.Controller.specificObjects[Game.mission.SpecificObject.Level1Thief];
+            var thief = skipped.Controller.specificObjects[Game.mission.ObjectRole.Level1Thief];
             Assert.True(thief.activeSelf);
         }
     }

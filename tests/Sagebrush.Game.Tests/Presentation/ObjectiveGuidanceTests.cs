@@ -62,7 +62,7 @@ public class ObjectiveGuidanceTests
         run.World.Input.Device = new Sagebrush.Game.autopilot.Autopilot(run.World, null, AutopilotFlaw.None);
         run.RunUntil(13);
         Assert.Equal("deliveryPoint1", Tracker(run).Current?.name);
-        var second = run.Controller.specificObjects[SpecificObject.SecondDelivery];
+        var second = run.Controller.specificObjects[ObjectRole.SecondDelivery];
         for (int i = 0; i < 200 * 60 && !second.activeInHierarchy; i++) run.Frame();
         Assert.True(second.activeInHierarchy, "the autopilot never made the first delivery");
         run.Frame(2);

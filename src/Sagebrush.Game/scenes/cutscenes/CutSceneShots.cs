@@ -79,7 +79,7 @@ internal static class CutSceneShots
         var director = parent.AddComponent<CutSceneDirector>();
         // The shots a sequence holds on (the closing shot's waits are not the player's to skip).
         var skippable = new List<GameObject> { opening1, trail1, opening2, deliveries[0], deliveries[1], deliveries[2], opening7, opening10 };
-        if (c.specificObjects[SpecificObject.Level2OpeningView] is { } view) skippable.Add(view);
+        if (c.specificObjects[ObjectRole.Level2OpeningView] is { } view) skippable.Add(view);
         director.shots = skippable.ToArray();
         Letterbox(w, director);
         return director;

@@ -42,7 +42,7 @@ internal static class Level01
         thief.AddComponent<threatBarHandler>();
         thief.AddComponent<ThreatBarView>().height = 3.1f;
         thief.SetActive(false);
-        c.specificObjects[SpecificObject.Level1Thief] = thief;
+        c.specificObjects[ObjectRole.Level1Thief] = thief;
 
         var line = WorldLayout.Default.Anchor("escapeLine").Position;
         LevelScripting.PopulateLevel1(t, c, LevelGround.At(line.X, line.Z), 0f, EscapeLineWidth);

@@ -35,7 +35,7 @@ internal static class Level02
         var duel = w.CreateGameObject("duelSet", t);
         duel.transform.localPosition = LevelGround.At(DuelPlace.X, DuelPlace.Y);
         duel.transform.localRotation = MathUtil.Euler(0f, 90f, 0f);
-        c.specificObjects[SpecificObject.DuelSet] = duel;
+        c.specificObjects[ObjectRole.DuelSet] = duel;
         var duelCamera = w.CreateGameObject("duelCamera", duel.transform);
         duelCamera.transform.localPosition = new Vector3(-3.5f, 1.9f, -9f);
         duelCamera.transform.LookAt(duel.transform.position + new Vector3(0f, 1.4f, 0f));
@@ -55,13 +55,13 @@ internal static class Level02
         draw.color = new Color(0.95f, 0.8f, 0.2f, 1f);
         draw.size = 1.1f;
         cue.SetActive(false);
-        c.specificObjects[SpecificObject.DuelCue] = cue;
+        c.specificObjects[ObjectRole.DuelCue] = cue;
         var gunshot = w.CreateGameObject("duelGunshot", duel.transform);
         var shot = gunshot.AddComponent<AudioSource>();
         shot.clip = SceneSounds.Gunshot;
         shot.playOnAwake = false;
         gunshot.SetActive(false);
-        c.specificObjects[SpecificObject.DuelGunshot] = gunshot;
+        c.specificObjects[ObjectRole.DuelGunshot] = gunshot;
 
         // The thief on his loop behind the south row, the duel figures, the partner who runs.
         var loop = PrefabParts.Waypoints(w, "thief2Path", t, LevelGround.Path(
@@ -70,20 +70,20 @@ internal static class Level02
         thief.tag = CombatTags.Enemy;
         thief.AddComponent<prisonerPatroling>().parentObject = loop;
         thief.SetActive(false);
-        c.specificObjects[SpecificObject.Level2Thief] = thief;
+        c.specificObjects[ObjectRole.Level2Thief] = thief;
 
         // The opening's second look: from the back lots, the real thief setting off on his loop.
         var view = cutscenes.CutSceneShots.Shot(w, t, "openingView", 4f, Eye(-14f, -15f, 3.5f), Eye(-25f, -17f, 4.2f), default, default, out var viewMove);
         viewMove.follow = thief.transform;
         view.SetActive(false);
-        c.specificObjects[SpecificObject.Level2OpeningView] = view;
+        c.specificObjects[ObjectRole.Level2OpeningView] = view;
 
         var me = DuelPrefab.PlayerFigure(w, duel.transform, new Vector3(0f, 0f, -5f), out var myMuzzle);
         var pacing = PrefabParts.Waypoints(w, "opponentPacing", duel.transform, new Vector3(-2.5f, 0f, 6f), new Vector3(2.5f, 0f, 6f));
         var opponent = DuelPrefab.Opponent(w, duel.transform, new Vector3(0f, 0f, 6f), pacing, out var theirMuzzle);
         opponent.transform.localRotation = MathUtil.Euler(0f, 180f, 0f);
-        c.specificObjects[SpecificObject.PlayerDuelFigure] = me;
-        c.specificObjects[SpecificObject.OpponentDuelFigure] = opponent;
+        c.specificObjects[ObjectRole.PlayerDuelFigure] = me;
+        c.specificObjects[ObjectRole.OpponentDuelFigure] = opponent;
         c.muzzleFlashes[DuelFlash.Player] = myMuzzle;
         c.muzzleFlashes[DuelFlash.Opponent] = theirMuzzle;
         duel.SetActive(false);
@@ -94,7 +94,7 @@ internal static class Level02
         runaway.tag = CombatTags.Enemy;
         runaway.AddComponent<prisonerPatroling>().parentObject = away;
         runaway.SetActive(false);
-        c.specificObjects[SpecificObject.ChaseTarget] = runaway;
+        c.specificObjects[ObjectRole.ChaseTarget] = runaway;
 
         // The capture is seen wherever he is run down: the view rides with him.
         var capture = w.CreateGameObject("captureSet", runaway.transform);
@@ -103,9 +103,9 @@ internal static class Level02
         captureCamera.transform.localRotation = MathUtil.LookRotation(new Vector3(-5f, -2.3f, -9f), Vector3.UnitY);
         captureCamera.AddComponent<Camera>().depth = 1f;
         capture.SetActive(false);
-        c.specificObjects[SpecificObject.CaptureSet] = capture;
-        c.specificObjects[SpecificObject.RoadBlock1] = PrefabParts.Object(w, "roadBlock1", t, LevelGround.Walk(-142f, 22f));
-        c.specificObjects[SpecificObject.RoadBlock2] = PrefabParts.Object(w, "roadBlock2", t, LevelGround.Walk(-142f, 28f));
+        c.specificObjects[ObjectRole.CaptureSet] = capture;
+        c.specificObjects[ObjectRole.RoadBlock1] = PrefabParts.Object(w, "roadBlock1", t, LevelGround.Walk(-142f, 22f));
+        c.specificObjects[ObjectRole.RoadBlock2] = PrefabParts.Object(w, "roadBlock2", t, LevelGround.Walk(-142f, 28f));
 
         LevelRoot.Point(w, "riderNew", t, LevelGround.Walk(-76f, 25f), 270f);
         LevelScripting.PopulateLevel2(t, c);

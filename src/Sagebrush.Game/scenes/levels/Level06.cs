@@ -26,12 +26,12 @@ internal static class Level06
         var t = root.transform;
         var second = Holder(w, t, "secondDelivery");
         var third = Holder(w, t, "thirdDelivery");
-        c.specificObjects[SpecificObject.SecondDelivery] = second;
-        c.specificObjects[SpecificObject.ThirdDelivery] = third;
+        c.specificObjects[ObjectRole.SecondDelivery] = second;
+        c.specificObjects[ObjectRole.ThirdDelivery] = third;
         // The city's barrels, set down once the first delivery is made.
         var city = LevelGround.Anchor(Drops[0]);
-        c.specificObjects[SpecificObject.DeliveredBarrel1] = Barrel(w, t, "deliveredBarrel1", city + new Vector3(2.5f, 0f, 1.5f));
-        c.specificObjects[SpecificObject.DeliveredBarrel2] = Barrel(w, t, "deliveredBarrel2", city + new Vector3(3.3f, 0f, 0.6f));
+        c.specificObjects[ObjectRole.DeliveredBarrel1] = Barrel(w, t, "deliveredBarrel1", city + new Vector3(2.5f, 0f, 1.5f));
+        c.specificObjects[ObjectRole.DeliveredBarrel2] = Barrel(w, t, "deliveredBarrel2", city + new Vector3(3.3f, 0f, 0.6f));
         LevelCast.Townsfolk(w, t, "street", new Vector2(8f, -80f), 2);
         LevelScripting.PopulateLevel6(t, c, city, LevelGround.Anchor(Drops[1]), LevelGround.Anchor(Drops[2]));
         return root;

@@ -36,7 +36,7 @@ public static class PlayerPrefab
         return (rider, horse);
     }
 
-    public static (GameObject Rider, GameObject Horse) Build(World w, Transform? parent = null, GunSpec? gun = null)
+    public static (GameObject Rider, GameObject Horse) Build(World w, Transform? parent = null, GunProfile? gun = null)
     {
         gun ??= Guns.For(1);
         var horse = PrefabParts.Object(w, "playerHorse", parent, Vector3.Zero);
@@ -93,7 +93,7 @@ public static class PlayerPrefab
     }
 
     /// <summary>In the right hand, muzzle down the arm as the revolver of every gunman is; the aim pose raises it.</summary>
-    private static (GameObject Gun, GameObject Muzzle) InHand(World w, Rig rig, GunSpec gun)
+    private static (GameObject Gun, GameObject Muzzle) InHand(World w, Rig rig, GunProfile gun)
     {
         if (gun.Number == 1) return PrefabParts.GunInHand(w, rig);
         var model = PrefabParts.Object(w, gun.Name.ToLowerInvariant(), rig[HumanBone.RightHand], new Vector3(0f, -0.065f, 0.012f));
@@ -105,7 +105,7 @@ public static class PlayerPrefab
     }
 
     /// <summary>The revolver in the hip holster; a long gun slung across the back, muzzle up over the left shoulder.</summary>
-    private static GameObject Stowed(World w, Rig rig, GunSpec gun)
+    private static GameObject Stowed(World w, Rig rig, GunProfile gun)
     {
         if (!gun.IsLong) return PrefabParts.GunInHolster(w, rig);
         var model = PrefabParts.Object(w, $"slung {gun.Name.ToLowerInvariant()}", rig[HumanBone.Chest], new Vector3(0.05f, -0.05f, -0.16f));

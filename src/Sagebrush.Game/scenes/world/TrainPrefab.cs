@@ -66,7 +66,7 @@ public static class TrainPrefab
         whistle.warnAt = WarnPoints(plan);
 
         c.train = train;
-        if (c.specificObjects is { Length: > SpecificObject.TrainSound }) c.specificObjects[SpecificObject.TrainSound] = sound.gameObject;
+        if (c.specificObjects is { Length: > ObjectRole.TrainSound }) c.specificObjects[ObjectRole.TrainSound] = sound.gameObject;
         return train;
     }
 

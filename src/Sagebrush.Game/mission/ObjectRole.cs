@@ -1,7 +1,7 @@
 namespace Sagebrush.Game.mission;
 
 /// <summary>Slots of <see cref="gameControler.specificObjects"/>. Slot 12 is not used.</summary>
-public static class SpecificObject
+public static class ObjectRole
 {
     /// <summary>The level-1 thief; its state machine sits among its children.</summary>
     public const int Level1Thief = 0;

@@ -7,7 +7,7 @@ namespace Sagebrush.Game.combat;
 /// One of the three guns: its look, how it fires, and which won level earns it. Every gun does
 /// the same damage a hit; they differ in rhythm, load and reach.
 /// </summary>
-public sealed record GunSpec(
+public sealed record GunProfile(
     int Number,
     string Name,
     Func<Mesh> Model,
