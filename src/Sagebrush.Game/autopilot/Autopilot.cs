@@ -605,8 +605,8 @@ public sealed class Autopilot : IInputDevice
     private static bool Showing(GameObject?[]? objects, int index) =>
         objects is not null && index < objects.Length && objects[index] is { } go && !go.IsDestroyed && go.activeInHierarchy;
 
-    private static GameObject? At(GameObject?[]? objects, int index) =>
-        objects is not null && index < objects.Length && objects[index] is { } go && !go.IsDestroyed ? go : null;
+    private static GameObject? At(GameObject[]? objects, int index) =>
+        LevelSwitches.Element(objects, index) is { IsDestroyed: false } go ? go : null;
 
     private static Vector3 Flat(Vector3 v) => new(v.X, 0f, v.Z);
 

@@ -76,10 +76,9 @@ public static class LevelScripting
     public static void PopulateLevel6(Transform levelRoot, gameControler c, Vector3 firstDrop, Vector3 secondDrop, Vector3 thirdDrop)
     {
         var w = levelRoot.gameObject.World;
-        var view = c.playerCam;
-        Drop(w, "deliveryPoint1", levelRoot, levelRoot.TransformPoint(firstDrop), view);
-        Drop(w, "deliveryPoint2", Holder(w, levelRoot, c, ObjectRole.SecondDelivery, "secondDelivery"), levelRoot.TransformPoint(secondDrop), view);
-        Drop(w, "deliveryPoint3", Holder(w, levelRoot, c, ObjectRole.ThirdDelivery, "thirdDelivery"), levelRoot.TransformPoint(thirdDrop), view);
+        Drop(w, "deliveryPoint1", levelRoot, levelRoot.TransformPoint(firstDrop));
+        Drop(w, "deliveryPoint2", Holder(w, levelRoot, c, ObjectRole.SecondDelivery, "secondDelivery"), levelRoot.TransformPoint(secondDrop));
+        Drop(w, "deliveryPoint3", Holder(w, levelRoot, c, ObjectRole.ThirdDelivery, "thirdDelivery"), levelRoot.TransformPoint(thirdDrop));
     }
 
     /// <summary>
@@ -178,7 +177,7 @@ public static class LevelScripting
         return EndPointOn(go, animated, CarriedEndPointRadius);
     }
 
-    private static void Drop(World w, string name, Transform parent, Vector3 worldPosition, Camera? view)
+    private static void Drop(World w, string name, Transform parent, Vector3 worldPosition)
     {
         var go = w.CreateGameObject(name, parent);
         go.transform.position = worldPosition;
@@ -191,11 +190,9 @@ public static class LevelScripting
         label.text = "Deliver here";
         label.color = DropColor;
         label.size = 0.8f;
-        // The board turns with the player's view (the main camera when none is given yet), so it
-        // reads square-on from any side.
+        // The board turns with the view (the main camera), so it reads square-on from any side.
         label.faceCamera = false;
-        var facing = sign.AddComponent<presentation.BillboardBar>();
-        if (view is not null) facing.m_Camera = view;
+        sign.AddComponent<presentation.BillboardBar>();
     }
 
     private static Transform Holder(World w, Transform levelRoot, gameControler c, int index, string name)
