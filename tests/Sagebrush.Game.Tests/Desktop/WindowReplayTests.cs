@@ -52,20 +52,5 @@ public sealed class WindowReplayTests : IDisposable
         Assert.Equal(Events(headless), Events(TraceFile.Read(Path.Combine(_dir, "again.jsonl"))));
     }
 
-    private static (int code, string output) RunGame(params string[] args)
-    {
-        string dll = Path.Combine(AppContext.BaseDirectory, "sagebrush.dll");
-        var psi = new ProcessStartInfo("dotnet") { RedirectStandardOutput = true, RedirectStandardError = true, UseShellExecute = false };
-        psi.ArgumentList.Add(dll);
-        foreach (var a in args) psi.ArgumentList.Add(a);
-        using var child = Process.Start(psi)!;
-        var stdout = child.StandardOutput.ReadToEndAsync();
-        var stderr = child.StandardError.ReadToEndAsync();
-        if (!child.WaitForExit(TimeSpan.FromMinutes(2)))
-        {
-            child.Kill(entireProcessTree: true);
-            return (-1, "timed out\n" + stderr.Result);
-        }
-        return (child.ExitCode, stdout.Result + stderr.Result);
-    }
+    private static (int code, string output) RunGame(params string[] args) => GameWindowSmokeTests.RunGame(args);
 }
