@@ -41,6 +41,7 @@ public sealed unsafe class RaylibRenderer
     private readonly InstanceGrouper _unshadowedGroups = new();
     private readonly WorldTextDrawer _texts = new();
     private readonly BillboardDrawer _billboards = new();
+    private readonly SceneDrawer _drawer = new();
     private readonly List<MeshRenderer> _opaque = new(512);
     private readonly List<MeshRenderer> _transparent = new(64);
     private readonly List<StaticBatch> _statics = new(64);
@@ -172,6 +173,7 @@ public sealed unsafe class RaylibRenderer
         var view = new Camera3D(pos, pos + fwd, up, Math.Clamp(camera.fieldOfView, 1f, 179f), CameraProjection.Perspective);
         Rlgl.SetClipPlanes(MathF.Max(camera.nearClipPlane, 1e-3f), MathF.Max(camera.farClipPlane, camera.nearClipPlane + 0.01f));
         Raylib.BeginMode3D(view);
+        _drawer.Begin();
         _unshadowed!.SetFrame(lighting);
         if (_shadowsOn) _shadowed!.SetFrame(lighting);
 
@@ -223,23 +225,25 @@ public sealed unsafe class RaylibRenderer
             var r = _opaque[i];
             if (InShadowVolume(r.WorldBounds) != shadowed) continue;
             if (r.instanced) groups.Add(r.mesh!, r.EffectiveMaterial, r.transform.localToWorldMatrix, _frame);
-            else DrawLit(r.mesh!, r.EffectiveMaterial, RaylibConvert.ToRaylib(r.transform.localToWorldMatrix), shaders.For(LitShaderSet.VertexPath.Single, r.EffectiveMaterial));
+            else DrawPlain(r.mesh!, r.EffectiveMaterial, RaylibConvert.ToRaylib(r.transform.localToWorldMatrix), shaders, worldSpace: false);
             _stats.DynamicDrawn++;
         }
+        // raylib's instanced draws change the GL state the plain ones keep: all of them in one go.
+        _drawer.End();
         var active = groups.Active;
         for (int i = 0; i < active.Count; i++)
-        {
-            var batch = active[i];
-            DrawGroup(batch, shaders.For(LitShaderSet.VertexPath.Single, batch.Material), shaders.For(LitShaderSet.VertexPath.Instanced, batch.Material));
-        }
+            if (active[i].Count > 1) DrawGroup(active[i], shaders.For(LitShaderSet.VertexPath.Instanced, active[i].Material));
+        for (int i = 0; i < active.Count; i++)
+            if (active[i].Count == 1) DrawPlain(active[i].Mesh, active[i].Material, active[i].Transforms[0], shaders, worldSpace: false);
 
         var identity = Matrix4x4.Identity;
         for (int i = 0; i < statics.Count; i++)
         {
             var b = statics[i];
-            DrawLit(b.Mesh, b.Material, identity, shaders.For(LitShaderSet.VertexPath.WorldSpace, b.Material));
+            DrawPlain(b.Mesh, b.Material, identity, shaders, worldSpace: true);
             _stats.StaticBatchesDrawn++;
         }
+        _drawer.End();
         if (!shadowed) _stats.Unshadowed = _stats.DynamicDrawn + _stats.StaticBatchesDrawn;
     }
 
@@ -307,13 +311,8 @@ public sealed unsafe class RaylibRenderer
         _stats.TransparentDrawn = n;
     }
 
-    private void DrawGroup(InstanceBatch batch, SceneShader single, SceneShader instanced)
+    private void DrawGroup(InstanceBatch batch, SceneShader instanced)
     {
-        if (batch.Count == 1)
-        {
-            DrawLit(batch.Mesh, batch.Material, batch.Transforms[0], single);
-            return;
-        }
         var gpu = _meshes.Get(batch.Mesh, _frame);
         PrepareSurface(batch.Material, instanced);
         fixed (Matrix4x4* transforms = batch.Transforms)
@@ -336,6 +335,23 @@ public sealed unsafe class RaylibRenderer
         for (int p = 0; p < gpu.Parts.Length; p++)
         {
             Raylib.DrawMesh(gpu.Parts[p], shader.Material, raylibTransform);
+            _stats.DrawCalls++;
+        }
+        _stats.Triangles += gpu.Triangles;
+    }
+
+    /// <summary>One renderer or merged region through the drawer that keeps GL state between draws.</summary>
+    private void DrawPlain(EngineMesh mesh, EngineMaterial material, in Matrix4x4 raylibTransform, LitShaderSet shaders, bool worldSpace)
+    {
+        var shader = shaders.For(worldSpace ? LitShaderSet.VertexPath.WorldSpace : LitShaderSet.VertexPath.Single, material);
+        var gpu = _meshes.Get(mesh, _frame);
+        if (shader.SetSurface(material.mode != MaterialMode.Unlit, material.mode == MaterialMode.Transparent)) _drawer.ForgetProgram();
+        uint texture = material.texture is null ? _white.Id : _textures.Get(material.texture).Id;
+        uint shadowMap = shader.Material.Maps[1].Texture.Id;
+        var color = RaylibConvert.ToRaylib(material.color);
+        for (int p = 0; p < gpu.Parts.Length; p++)
+        {
+            _drawer.Draw(gpu.Parts[p], shader, raylibTransform, color, texture, shadowMap, worldSpace);
             _stats.DrawCalls++;
         }
         _stats.Triangles += gpu.Triangles;

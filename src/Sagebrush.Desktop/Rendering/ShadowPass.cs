@@ -37,6 +37,7 @@ internal sealed unsafe class ShadowPass
     private readonly List<StaticBatch> _staticCasters = new(64);
     private readonly ShadowCasterRecord _record = new();
     private readonly MotionPredictor _motion = new();
+    private readonly SceneDrawer _drawer = new();
     private Matrix4x4[] _transforms = new Matrix4x4[256];
     private SceneShader? _depth, _depthInstanced;
     private int _current = -1, _next = -1;
@@ -171,17 +172,22 @@ internal sealed unsafe class ShadowPass
         Rlgl.SetClipPlanes(near, far);
         Raylib.BeginMode3D(new Camera3D(view.Centre - view.Sun * Back(view.Radius), view.Centre, LightUp(view.Sun), 2 * view.Radius, CameraProjection.Orthographic));
         view.LightViewProjection = Raymath.MatrixMultiply(Rlgl.GetMatrixModelview(), Rlgl.GetMatrixProjection());
+        _drawer.Begin();
         var identity = Matrix4x4.Identity;
-        for (int i = 0; i < _staticCasters.Count; i++) DrawDepth(_staticCasters[i].Mesh, identity, frame, ref stats);
+        for (int i = 0; i < _staticCasters.Count; i++) DrawDepth(_staticCasters[i].Mesh, identity, true, frame, ref stats);
         _groups.Begin();
         for (int i = 0; i < _casters.Count; i++)
         {
             var r = _casters[i];
             if (r.instanced) _groups.Add(r.mesh!, r.EffectiveMaterial, transforms[i], frame);
-            else DrawDepth(r.mesh!, RaylibConvert.ToRaylib(transforms[i]), frame, ref stats);
+            else DrawDepth(r.mesh!, RaylibConvert.ToRaylib(transforms[i]), false, frame, ref stats);
         }
         var groups = _groups.Active;
-        for (int i = 0; i < groups.Count; i++) DrawGroup(groups[i], frame, ref stats);
+        for (int i = 0; i < groups.Count; i++)
+            if (groups[i].Count == 1) DrawDepth(groups[i].Mesh, groups[i].Transforms[0], false, frame, ref stats);
+        _drawer.End();
+        for (int i = 0; i < groups.Count; i++)
+            if (groups[i].Count > 1) DrawGroup(groups[i], frame, ref stats);
         Raylib.EndMode3D();
         Raylib.EndTextureMode();
         map.Drawn = true;
@@ -189,11 +195,6 @@ internal sealed unsafe class ShadowPass
 
     private void DrawGroup(InstanceBatch batch, int frame, ref RenderStats stats)
     {
-        if (batch.Count == 1)
-        {
-            DrawDepth(batch.Mesh, batch.Transforms[0], frame, ref stats);
-            return;
-        }
         var gpu = _meshes.Get(batch.Mesh, frame);
         fixed (Matrix4x4* transforms = batch.Transforms)
         {
@@ -205,12 +206,12 @@ internal sealed unsafe class ShadowPass
         }
     }
 
-    private void DrawDepth(EngineMesh mesh, in Matrix4x4 raylibTransform, int frame, ref RenderStats stats)
+    private void DrawDepth(EngineMesh mesh, in Matrix4x4 raylibTransform, bool worldSpace, int frame, ref RenderStats stats)
     {
         var gpu = _meshes.Get(mesh, frame);
         for (int p = 0; p < gpu.Parts.Length; p++)
         {
-            Raylib.DrawMesh(gpu.Parts[p], _depth!.Material, raylibTransform);
+            _drawer.Draw(gpu.Parts[p], _depth!, raylibTransform, Raylib_cs.Color.White, 0, 0, worldSpace);
             stats.DrawCalls++;
         }
     }
