@@ -154,8 +154,9 @@ public sealed unsafe class RaylibRenderer
         long t0 = Stopwatch.GetTimestamp();
         if (_shadowsOn)
         {
-            _shadows!.BeginFrame(rw, camera, s, _frame, ref _stats);
-            _shadows.PrepareNext(rw, camera, s, _frame, ref _stats);
+            var reach = new ShadowReach(camera, aspect, s.sun.direction);
+            _shadows!.BeginFrame(rw, camera, reach, s, _frame, ref _stats);
+            _shadows.PrepareNext(rw, camera, reach, s, _frame, ref _stats);
             lighting.LightViewProjection = _shadows.View.LightViewProjection;
             lighting.ShadowParams = new Vector4(1, Math.Clamp(s.shadowStrength, 0, 1), 1f / _shadows.Map.Size, 0);
             _shadowed!.SetShadowTexture(_shadows.Depth);

@@ -64,18 +64,18 @@ internal sealed unsafe class ShadowPass
     public long MapsDrawn { get; private set; }
 
     /// <summary>Makes sure this frame has a map of the place the camera looks at, drawing it now if the one made ahead will not do.</summary>
-    public void BeginFrame(RenderWorld rw, EngineCamera camera, RenderSettings s, int frame, ref RenderStats stats)
+    public void BeginFrame(RenderWorld rw, EngineCamera camera, in ShadowReach reach, RenderSettings s, int frame, ref RenderStats stats)
     {
         if (_next >= 0) _current = _next;
         _next = -1;
         var (wanted, sun, radius) = WantedBox(camera, s);
         if (_current >= 0 && _validFor == frame && _views[_current].SameLight(sun, radius) && _views[_current].Near(wanted, CutTolerance)) return;
-        Update(rw, camera, s, frame, predict: false, ref stats);
+        Update(rw, camera, reach, s, frame, predict: false, ref stats);
     }
 
     /// <summary>After <see cref="BeginFrame"/>: draws next frame's map if the casters or the box moved (call outside any 3D mode).</summary>
-    public void PrepareNext(RenderWorld rw, EngineCamera camera, RenderSettings s, int frame, ref RenderStats stats) =>
-        Update(rw, camera, s, frame, predict: true, ref stats);
+    public void PrepareNext(RenderWorld rw, EngineCamera camera, in ShadowReach reach, RenderSettings s, int frame, ref RenderStats stats) =>
+        Update(rw, camera, reach, s, frame, predict: true, ref stats);
 
     /// <summary>Forgets the maps and what they showed, so the next frame draws one before use.</summary>
     public void Clear()
@@ -100,14 +100,14 @@ internal sealed unsafe class ShadowPass
         return (camera.transform.position + flat * (radius * 0.8f), s.sun.direction, radius);
     }
 
-    private void Update(RenderWorld rw, EngineCamera camera, RenderSettings s, int frame, bool predict, ref RenderStats stats)
+    private void Update(RenderWorld rw, EngineCamera camera, in ShadowReach reach, RenderSettings s, int frame, bool predict, ref RenderStats stats)
     {
         var (wanted, sun, radius) = WantedBox(camera, s);
         float texel = 2f * radius / _maps[0].Size;
         bool keepBox = _current >= 0 && _views[_current].SameLight(sun, radius) && _views[_current].Near(wanted, BoxTolerance);
         // A kept box is sampled through its own light view, so what the map shows stays exactly in place.
         var view = keepBox ? _views[_current] : NewView(wanted, sun, radius, texel);
-        rw.CollectShadowCasters(view.Volume, camera.cullingMask, _casters, _staticCasters);
+        rw.CollectShadowCasters(view.Volume, camera.cullingMask, reach, _casters, _staticCasters);
         stats.ShadowCasters = _casters.Count + _staticCasters.Count;
         if (_transforms.Length < _casters.Count) _transforms = new Matrix4x4[_casters.Count * 2];
         for (int i = 0; i < _casters.Count; i++)
