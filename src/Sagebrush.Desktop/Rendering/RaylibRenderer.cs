@@ -48,6 +48,7 @@ public sealed unsafe class RaylibRenderer
     private readonly List<StaticBatch> _shadowedStatics = new(64);
     private readonly List<StaticBatch> _unshadowedStatics = new(64);
     private readonly List<StaticBatch> _ground = new(64);
+    private readonly List<MeshRenderer> _groundPieces = new(64);
     private readonly List<StaticBatch> _previousBatches = new();
     private readonly Action<IBillboardSource, Exception> _billboardError;
     private float[] _sortKeys = new float[64];
@@ -57,6 +58,7 @@ public sealed unsafe class RaylibRenderer
     private RenderWorld? _lastWorld;
     private Texture2D _white;
     private bool _shadowsOn;
+    private Vector3 _eye;
     private int _frame;
     private int _batchesVersion = -1;
     private int _errors;
@@ -169,6 +171,7 @@ public sealed unsafe class RaylibRenderer
         if (!GlDirect.ClearDepthStencil(colour: !sky)) Raylib.ClearBackground(c);
 
         var pos = camera.transform.position;
+        _eye = pos;
         var fwd = camera.transform.forward;
         var up = camera.transform.up;
         var view = new Camera3D(pos, pos + fwd, up, Math.Clamp(camera.fieldOfView, 1f, 179f), CameraProjection.Perspective);
@@ -213,11 +216,11 @@ public sealed unsafe class RaylibRenderer
             var b = _statics[i];
             (InShadowVolume(b.Bounds) ? _shadowedStatics : _unshadowedStatics).Add(b);
         }
-        OrderForDepthTest(_shadowedStatics, eye);
-        OrderForDepthTest(_unshadowedStatics, eye);
+        DepthOrder.Regions(_shadowedStatics, eye, _ground);
+        DepthOrder.Regions(_unshadowedStatics, eye, _ground);
     }
 
-    /// <summary>One half of the opaque pass: the dynamic renderers on that side of the shadow volume, then its static regions.</summary>
+    /// <summary>One half of the opaque pass: the dynamic renderers on that side of the shadow volume, then its static regions, then its ground pieces.</summary>
     private void DrawOpaque(bool shadowed, List<StaticBatch> statics, LitShaderSet shaders, InstanceGrouper groups)
     {
         groups.Begin();
@@ -226,6 +229,7 @@ public sealed unsafe class RaylibRenderer
             var r = _opaque[i];
             if (InShadowVolume(r.WorldBounds) != shadowed) continue;
             if (r.instanced) groups.Add(r.mesh!, r.EffectiveMaterial, r.transform.localToWorldMatrix, _frame);
+            else if (DepthOrder.IsGround(r.WorldBounds)) _groundPieces.Add(r);
             else DrawPlain(r.mesh!, r.EffectiveMaterial, RaylibConvert.ToRaylib(r.transform.localToWorldMatrix), shaders, worldSpace: false);
             _stats.DynamicDrawn++;
         }
@@ -244,44 +248,13 @@ public sealed unsafe class RaylibRenderer
             DrawPlain(b.Mesh, b.Material, identity, shaders, worldSpace: true);
             _stats.StaticBatchesDrawn++;
         }
+        // The terrain's chunks last of all, where what stands on them has already taken its pixels.
+        DepthOrder.NearFirst(_groundPieces, _eye);
+        for (int i = 0; i < _groundPieces.Count; i++)
+            DrawPlain(_groundPieces[i].mesh!, _groundPieces[i].EffectiveMaterial, RaylibConvert.ToRaylib(_groundPieces[i].transform.localToWorldMatrix), shaders, worldSpace: false);
+        _groundPieces.Clear();
         _drawer.End();
         if (!shadowed) _stats.Unshadowed = _stats.DynamicDrawn + _stats.StaticBatchesDrawn;
-    }
-
-    /// <summary>
-    /// Near regions first, and flat wide ones (the ground) after everything else: the ground's
-    /// nearest point is always close, yet most of it lies behind what stands on it.
-    /// </summary>
-    private void OrderForDepthTest(List<StaticBatch> list, Vector3 eye)
-    {
-        SortNearFirst(list, eye);
-        _ground.Clear();
-        int kept = 0;
-        for (int i = 0; i < list.Count; i++)
-        {
-            var size = list[i].Bounds.Size;
-            if (size.Y < 0.2f * MathF.Max(size.X, size.Z)) _ground.Add(list[i]);
-            else list[kept++] = list[i];
-        }
-        for (int i = 0; i < _ground.Count; i++) list[kept++] = _ground[i];
-        _ground.Clear();
-    }
-
-    /// <summary>Insertion sort by distance to the nearest point of each region: the list is short and nearly sorted frame to frame.</summary>
-    private static void SortNearFirst(List<StaticBatch> list, Vector3 eye)
-    {
-        for (int i = 1; i < list.Count; i++)
-        {
-            var item = list[i];
-            float d = item.Bounds.DistanceTo(eye);
-            int j = i - 1;
-            while (j >= 0 && list[j].Bounds.DistanceTo(eye) > d)
-            {
-                list[j + 1] = list[j];
-                j--;
-            }
-            list[j + 1] = item;
-        }
     }
 
     private void DrawTransparent(Vector3 eye)
