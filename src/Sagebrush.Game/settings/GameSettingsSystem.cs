@@ -14,7 +14,7 @@ namespace Sagebrush.Game.settings;
 /// and Alt+Enter switch fullscreen anywhere; the sound goes quiet while the window is out of
 /// focus.
 /// </summary>
-public sealed class GameSettingsSystem : EngineSystem
+public sealed class GameSettingsSystem : EngineSystem, IEarlyFrameSystem, ILateFrameSystem
 {
     private static readonly System.Numerics.Vector2 Reference = new(1920, 1080);
 
@@ -136,7 +136,7 @@ public sealed class GameSettingsSystem : EngineSystem
         _store?.Save(Settings);
     }
 
-    protected override void EarlyFrame()
+    void IEarlyFrameSystem.EarlyFrame()
     {
         var input = World.Input;
         if (_backStillHeld && !input.GetKey(Key.Escape) && !input.GetButton(GamepadButton.East) && !input.GetButton(GamepadButton.Start))
@@ -171,7 +171,7 @@ public sealed class GameSettingsSystem : EngineSystem
         }
     }
 
-    protected override void LateFrame(float dt)
+    void ILateFrameSystem.LateFrame(float dt)
     {
         if (!_sceneViewPending) return;
         // After the scene's Starts, once per scene load: the cameras and the fog are placed by then.
