@@ -10,7 +10,7 @@ namespace Sagebrush.Engine.Animation;
 /// <see cref="IAnimatorIKListener"/> set goals and the limbs are solved.
 /// Play and CrossFade from gameplay take effect at the next evaluation, which samples the new
 /// state at its start time before advancing it. Unknown parameters and states log one warning
-/// each and are otherwise ignored. Bones: <see cref="rig"/>, or found by name under the object.
+/// each and are otherwise ignored. Bones: <see cref="Rig"/>, or found by name under the object.
 /// </summary>
 public sealed partial class Animator : Behaviour
 {
@@ -68,7 +68,7 @@ public sealed partial class Animator : Behaviour
     }
 
     /// <summary>The skeleton; when null it is looked up by bone names under this object.</summary>
-    public Rig? rig
+    public Rig? Rig
     {
         get => _rig;
         set
@@ -81,15 +81,15 @@ public sealed partial class Animator : Behaviour
     }
 
     /// <summary>Playback speed multiplier for every state.</summary>
-    public float speed
+    public float Speed
     {
         get => _speed;
         set => _speed = float.IsFinite(value) ? value : 1f;
     }
 
-    public bool hasController => _controller is not null;
-    public bool isHuman => FindRig()?.Kind == RigKind.Humanoid;
-    public int parameterCount => _types.Length;
+    public bool HasController => _controller is not null;
+    public bool IsHuman => FindRig()?.Kind == RigKind.Humanoid;
+    public int ParameterCount => _types.Length;
 
     /// <summary>The transform of a humanoid bone, or null without a humanoid rig.</summary>
     public Transform? GetBoneTransform(HumanBone bone)

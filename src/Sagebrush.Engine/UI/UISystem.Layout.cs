@@ -9,11 +9,11 @@ public sealed partial class UISystem
     {
         _layoutStamp++;
         SortRoots();
-        float w = screenWidth, h = screenHeight;
+        float w = ScreenWidth, h = ScreenHeight;
         for (int i = 0; i < _roots.Count; i++)
         {
             var canvas = _roots[i];
-            float s = canvas.ScaleFactorFor(screenWidth, screenHeight);
+            float s = canvas.ScaleFactorFor(ScreenWidth, ScreenHeight);
             canvas.scaleFactor = s;
             var local = new RectF(0, 0, w / s, h / s);
             var own = canvas.GetComponent<UIRect>();
@@ -51,7 +51,7 @@ public sealed partial class UISystem
             float x0 = MathF.Min(a.X, b.X), x1 = MathF.Max(a.X, b.X);
             float y0 = MathF.Min(a.Y, b.Y), y1 = MathF.Max(a.Y, b.Y);
             r.rect = local;
-            r.screenRect = new RectF(x0, screenHeight - y1, x1 - x0, y1 - y0);
+            r.screenRect = new RectF(x0, ScreenHeight - y1, x1 - x0, y1 - y0);
             r.layoutFrame = _layoutStamp;
         }
         for (int c = 0; c < t.childCount; c++) LayoutNode(t.GetChild(c), local, origin, scale);

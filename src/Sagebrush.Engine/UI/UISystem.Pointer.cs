@@ -25,7 +25,7 @@ public sealed partial class UISystem
     private void Drag(Vector2 pos)
     {
         if (!Alive(_dragTarget)) return;
-        Fill(pos, World.Input.mouseDelta, _pressOnUI ? hoveredObject : null, _dragTarget);
+        Fill(pos, World.Input.mouseDelta, _pressOnUI ? HoveredObject : null, _dragTarget);
         Send(_dragTarget!, _dragHandlers, static (h, d) => h.OnDrag(d));
     }
 

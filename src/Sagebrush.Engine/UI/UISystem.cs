@@ -51,8 +51,8 @@ public sealed partial class UISystem : EngineSystem, IEarlyFrameSystem, ILateFra
     /// <summary>The UI system of a world, made on first use.</summary>
     public static UISystem For(World world) => world.GetOrAddSystem(static () => new UISystem());
 
-    public int screenWidth { get; private set; } = 1920;
-    public int screenHeight { get; private set; } = 1080;
+    public int ScreenWidth { get; private set; } = 1920;
+    public int ScreenHeight { get; private set; } = 1080;
 
     /// <summary>Finds world objects under the pointer for presses the UI does not take.</summary>
     public IWorldPointerRaycaster? WorldRaycaster { get; set; }
@@ -61,13 +61,13 @@ public sealed partial class UISystem : EngineSystem, IEarlyFrameSystem, ILateFra
     public bool IsPointerOverUI { get; private set; }
 
     /// <summary>The UI raycast target under the pointer at the start of this frame.</summary>
-    public GameObject? hoveredObject { get; private set; }
+    public GameObject? HoveredObject { get; private set; }
 
     /// <summary>Root canvases that are shown, bottom first, as of the last layout (for drawing).</summary>
-    public IReadOnlyList<Canvas> rootCanvases => _roots;
+    public IReadOnlyList<Canvas> RootCanvases => _roots;
 
     /// <summary>Increases with every layout; rects stamped with an older value were hidden at the last one.</summary>
-    public int layoutStamp => _layoutStamp;
+    public int LayoutStamp => _layoutStamp;
 
     protected internal override void OnAttached()
     {
@@ -77,8 +77,8 @@ public sealed partial class UISystem : EngineSystem, IEarlyFrameSystem, ILateFra
 
     public void SetScreenSize(int width, int height)
     {
-        screenWidth = Math.Max(1, width);
-        screenHeight = Math.Max(1, height);
+        ScreenWidth = Math.Max(1, width);
+        ScreenHeight = Math.Max(1, height);
     }
 
     // ---------------- registration ----------------
@@ -113,7 +113,7 @@ public sealed partial class UISystem : EngineSystem, IEarlyFrameSystem, ILateFra
         var pos = input.mousePosition;
         var uiHit = RaycastUI(pos);
         IsPointerOverUI = uiHit is not null;
-        hoveredObject = uiHit;
+        HoveredObject = uiHit;
         _hoverOwner = uiHit is null ? null : OwnerOf(uiHit);
 
         if (input.GetMouseButtonDown(MouseButton.Left)) BeginPress(uiHit, pos);
@@ -139,7 +139,7 @@ public sealed partial class UISystem : EngineSystem, IEarlyFrameSystem, ILateFra
     {
         ResetPress();
         _hoverOwner = null;
-        hoveredObject = null;
+        HoveredObject = null;
         IsPointerOverUI = false;
     }
 

@@ -65,8 +65,8 @@ public sealed class ObjectiveMarker : Behaviour
             Hide();
             return;
         }
-        var screen = new Vector2(ui.screenWidth, ui.screenHeight);
-        float scale = _canvas.ScaleFactorFor(ui.screenWidth, ui.screenHeight);
+        var screen = new Vector2(ui.ScreenWidth, ui.ScreenHeight);
+        float scale = _canvas.ScaleFactorFor(ui.ScreenWidth, ui.ScreenHeight);
         if (scale <= 0f) { Hide(); return; }
         var size = screen / scale;
         var aim = target.position + new Vector3(0f, 3.2f, 0f);

@@ -45,8 +45,8 @@ public sealed class TargetPins : Behaviour
         int shown = 0;
         if (tracker is not null && view is not null && view.isActiveAndEnabled && ui is not null && _canvas is not null)
         {
-            var screen = new Vector2(ui.screenWidth, ui.screenHeight);
-            float scale = _canvas.ScaleFactorFor(ui.screenWidth, ui.screenHeight);
+            var screen = new Vector2(ui.ScreenWidth, ui.ScreenHeight);
+            float scale = _canvas.ScaleFactorFor(ui.ScreenWidth, ui.ScreenHeight);
             var eye = view.transform.position;
             var current = tracker.Current;
             for (int i = 0; i < tracker.TargetCount && shown < MaxPins && scale > 0f; i++)

@@ -160,7 +160,7 @@ public sealed class GameSettingsSystem : EngineSystem, IEarlyFrameSystem, ILateF
         // Only the master is quieted, so each group keeps its own level for when focus returns.
         AudioSystem.For(World).focusQuiet = input.Device is not null && !input.WindowFocused;
 
-        var roots = UISystem.For(World).rootCanvases;
+        var roots = UISystem.For(World).RootCanvases;
         if (roots.Count != _canvasCount || _appliedUiScale != Settings.UiScale)
         {
             _canvasCount = roots.Count;
