@@ -30,8 +30,8 @@ internal static class SystemOrder
         typeof(ScriptPlayer),
         // Finished requests reach their callbacks before the frame uses them.
         typeof(HttpServiceSystem),
-        // Voices advance before gameplay asks whether they still play; they are mixed after the
-        // cameras moved, before tweens.
+        // Voices advance before gameplay asks whether they still play, and are mixed once the
+        // cameras have moved.
         typeof(AudioSystem),
         // Colliders are marked stale before the UI raycasts into the world, and again after
         // navigation moved the agents.
@@ -39,10 +39,12 @@ internal static class SystemOrder
         typeof(NavigationSystem),
         typeof(AnimationSystem),
         typeof(ParticleSystemManager),
-        // Layout and the pointer come after physics; tints and fades after particles.
+        // The pointer's raycast into the world comes after physics marked its colliders stale.
         typeof(UISystem),
         typeof(TweenSystem),
         typeof(RenderWorld),
+        // The game's systems find the engine's part of each phase done: the replies delivered,
+        // the canvases laid out.
         GameSystems,
         // Writers of what the frame did, once everything else has run.
         typeof(ProgressStoreSystem),
