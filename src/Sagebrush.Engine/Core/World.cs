@@ -76,6 +76,7 @@ public sealed partial class World
 
     public T? GetSystem<T>() where T : EngineSystem => _systems.Get<T>();
 
+    /// <summary>The system of this type, made by <paramref name="create"/> the first time it is asked for.</summary>
     public T GetOrAddSystem<T>(Func<T> create) where T : EngineSystem => GetSystem<T>() ?? AddSystem(create());
 
     // ---------------- errors ----------------
