@@ -1,6 +1,7 @@
 using Sagebrush.Engine;
 using Sagebrush.Engine.Animation;
 using Sagebrush.Engine.Physics;
+using Sagebrush.Game.combat;
 
 namespace Sagebrush.Game.actors;
 
@@ -9,8 +10,18 @@ namespace Sagebrush.Game.actors;
 /// feet to the points on the saddle and reins, at full weight. Also switches the rider between
 /// limp ragdoll and animated body.
 /// </summary>
-public sealed class IKControl : Behaviour, IAnimatorIKListener
+public sealed class IKControl : Behaviour, IAnimatorIKListener, IStopsAtDeath
 {
+    DeathPart IStopsAtDeath.Part => DeathPart.RiderPose;
+
+    void IStopsAtDeath.StopAtDeath()
+    {
+        // The rider falls free of the horse and plays its own death.
+        enabled = false;
+        transform.SetParent(null);
+        (GetComponent<Animator>() ?? animator)?.SetTrigger("death");
+    }
+
     public Animator animator;
     public bool ikActive = true;
     public IKPointsClass IKPoints = new();

@@ -12,8 +12,16 @@ namespace Sagebrush.Game.actors;
 /// A wolf: runs to its goat and, once within 2.1 m of the path's end, howls and bites every 2 s.
 /// It deals no damage itself; the goat counts the time wolves spend at it.
 /// </summary>
-public sealed class animalAttack : Behaviour
+public sealed class animalAttack : Behaviour, IStopsAtDeath
 {
+    DeathPart IStopsAtDeath.Part => DeathPart.Attack;
+
+    void IStopsAtDeath.StopAtDeath()
+    {
+        StopAllCoroutines();
+        enabled = false;
+    }
+
     public NavMeshAgent agent;
     public GameObject target;
     public LegacyAnimation anim;

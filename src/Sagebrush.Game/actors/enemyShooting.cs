@@ -4,6 +4,7 @@ using Sagebrush.Engine.Animation;
 using Sagebrush.Engine.Audio;
 using Sagebrush.Engine.Navigation;
 using Sagebrush.Engine.Particles;
+using Sagebrush.Game.combat;
 using Sagebrush.Game.mission;
 
 namespace Sagebrush.Game.actors;
@@ -13,8 +14,15 @@ namespace Sagebrush.Game.actors;
 /// and 30 m, and under 10 m stops, faces him and fires every <see cref="fireRate"/> seconds of
 /// shooting time. The stance is derived anew each frame from the path distance.
 /// </summary>
-public sealed class enemyShooting : Behaviour
+public sealed class enemyShooting : Behaviour, IStopsAtDeath
 {
+    DeathPart IStopsAtDeath.Part => DeathPart.Shooting;
+
+    void IStopsAtDeath.StopAtDeath()
+    {
+        enabled = false;
+    }
+
     public gameControler GameControler;
     public NavMeshAgent agent;
     public Animator animator;
@@ -79,7 +87,7 @@ public sealed class enemyShooting : Behaviour
     public void Shooting()
     {
         var struck = GunmanShot.Cast(World, transform.position + new Vector3(0f, RayHeight, 0f), transform.forward);
-        if (struck is null || !struck.CompareTag(combat.CombatTags.Player)) return;
+        if (struck is null || !struck.CompareTag(kit.CombatTags.Player)) return;
 
         var source = GetComponent<AudioSource>();
         if (source is not null)

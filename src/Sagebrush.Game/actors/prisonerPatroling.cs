@@ -1,4 +1,3 @@
-using Sagebrush.Game.mission;
 using System.Numerics;
 using Sagebrush.Engine;
 using Sagebrush.Engine.Animation;
@@ -6,6 +5,7 @@ using Sagebrush.Engine.Navigation;
 using Sagebrush.Engine.Physics;
 using Sagebrush.Game.combat;
 using Sagebrush.Game.kit;
+using Sagebrush.Game.mission;
 
 namespace Sagebrush.Game.actors;
 
@@ -13,8 +13,15 @@ namespace Sagebrush.Game.actors;
 /// A walker wandering between random waypoints (never the same one twice in a row). Unless it
 /// is tagged "Enemy" it waits while anything on the player's layer stands within 10 m ahead.
 /// </summary>
-public sealed class prisonerPatroling : Behaviour, ITargetPatrol
+public sealed class prisonerPatroling : Behaviour, ITargetPatrol, IStopsAtDeath
 {
+    DeathPart IStopsAtDeath.Part => DeathPart.Patrol;
+
+    void IStopsAtDeath.StopAtDeath()
+    {
+        enabled = false;
+    }
+
     public int destPoint;
     public int lastPoint;
     public NavMeshAgent agent;

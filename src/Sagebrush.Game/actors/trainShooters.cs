@@ -3,6 +3,7 @@ using Sagebrush.Engine;
 using Sagebrush.Engine.Animation;
 using Sagebrush.Engine.Audio;
 using Sagebrush.Engine.Particles;
+using Sagebrush.Game.combat;
 using Sagebrush.Game.mission;
 
 namespace Sagebrush.Game.actors;
@@ -11,8 +12,15 @@ namespace Sagebrush.Game.actors;
 /// A gunman carried by the train: no legs of its own. Within 30 m (straight line) it aims
 /// straight at the player, pitch included, and fires every <see cref="fireRate"/> seconds.
 /// </summary>
-public sealed class trainShooters : Behaviour
+public sealed class trainShooters : Behaviour, IStopsAtDeath
 {
+    DeathPart IStopsAtDeath.Part => DeathPart.Shooting;
+
+    void IStopsAtDeath.StopAtDeath()
+    {
+        enabled = false;
+    }
+
     public gameControler GameControler;
     public Animator animator;
     public float fireRate = 1.5f;
@@ -63,7 +71,7 @@ public sealed class trainShooters : Behaviour
     public void Shooting()
     {
         var struck = GunmanShot.Cast(World, transform.position, transform.forward);
-        if (struck is null || !struck.CompareTag(combat.CombatTags.Player)) return;
+        if (struck is null || !struck.CompareTag(kit.CombatTags.Player)) return;
 
         var source = GetComponent<AudioSource>();
         if (source is not null)

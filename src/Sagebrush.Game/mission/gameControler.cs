@@ -486,7 +486,7 @@ public partial class gameControler : Behaviour
         hideTags();
         hideControls();
         IncreaseLevel();
-        combat.Guns.RaiseForWin(Store, CurrentLevel);
+        kit.Guns.RaiseForWin(Store, CurrentLevel);
         showWinPopup();
         GameAudio.PauseAll(World);
         AdsRequests.ShowThenLoadInterstitial();

@@ -2,6 +2,7 @@ using System.Numerics;
 using Sagebrush.Engine;
 using Sagebrush.Engine.Input;
 using Sagebrush.Engine.UI;
+using Sagebrush.Game.presentation;
 
 namespace Sagebrush.Game.scenes;
 
