@@ -2,7 +2,6 @@ using System.Numerics;
 using Sagebrush.Engine;
 using Sagebrush.Engine.Animation;
 using Sagebrush.Engine.Navigation;
-using Sagebrush.Engine.Physics;
 using Sagebrush.Game.combat;
 using Sagebrush.Game.kit;
 using Sagebrush.Game.mission;

@@ -2,7 +2,6 @@ using Sagebrush.Engine;
 using Sagebrush.Engine.Audio;
 using Sagebrush.Engine.Tweening;
 using Sagebrush.Engine.UI;
-using Sagebrush.Game.kit;
 using Sagebrush.Game.state;
 
 namespace Sagebrush.Game.frontend;

@@ -4,7 +4,6 @@ using Sagebrush.Engine.Input;
 using Sagebrush.Engine.Physics;
 using Sagebrush.Engine.Rendering;
 using Sagebrush.Game.settings;
-using Sagebrush.Game.state;
 
 namespace Sagebrush.Game.kit;
 

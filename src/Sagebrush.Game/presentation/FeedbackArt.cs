@@ -1,6 +1,5 @@
 using System.Numerics;
 using Sagebrush.Engine;
-using Sagebrush.Engine.Rendering;
 using Sagebrush.Engine.UI;
 
 namespace Sagebrush.Game.presentation;

@@ -4,7 +4,6 @@ using Sagebrush.Engine.Physics;
 using Sagebrush.Engine.Content;
 using Sagebrush.Engine.Input;
 using Sagebrush.Engine.Rendering;
-using Sagebrush.Engine.Tweening;
 using Sagebrush.Engine.UI;
 using Sagebrush.Game.frontend;
 using Sagebrush.Game.presentation;

@@ -1,4 +1,3 @@
-using Sagebrush.Engine.Storage;
 using Sagebrush.Game.state;
 
 namespace Sagebrush.Game.settings;
