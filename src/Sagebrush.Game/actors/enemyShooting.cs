@@ -18,11 +18,6 @@ public sealed class enemyShooting : Behaviour, IStopsAtDeath
 {
     DeathPart IStopsAtDeath.Part => DeathPart.Shooting;
 
-    void IStopsAtDeath.StopAtDeath()
-    {
-        enabled = false;
-    }
-
     public gameControler GameControler;
     public NavMeshAgent agent;
     public Animator animator;
@@ -84,25 +79,5 @@ public sealed class enemyShooting : Behaviour, IStopsAtDeath
     }
 
     /// <summary>One shot along the gunman's facing from chest height.</summary>
-    public void Shooting()
-    {
-        var struck = GunmanShot.Cast(World, transform.position + new Vector3(0f, RayHeight, 0f), transform.forward);
-        if (struck is null || !struck.CompareTag(kit.CombatTags.Player)) return;
-
-        var source = GetComponent<AudioSource>();
-        if (source is not null)
-        {
-            if (!source.isPlaying) source.Play();
-            GetComponent<Animator>()?.Play("aimShot");
-            muzzle?.Play();
-        }
-        else
-        {
-            // The first hit only fits the gun with its voice; it goes off silently.
-            _audio = gameObject.AddComponent<AudioSource>();
-            _audio.clip = _audioClip;
-            _audio.playOnAwake = false;
-        }
-        GunmanShot.Damage(struck, this);
-    }
+    public void Shooting() => GunmanShot.Fire(this, transform.position + new Vector3(0f, RayHeight, 0f), muzzle, _audioClip, ref _audio);
 }

@@ -18,11 +18,6 @@ public sealed class goatRandomAnim : Behaviour, ITriggerListener, IStopsAtDeath
 {
     DeathPart IStopsAtDeath.Part => DeathPart.Wander;
 
-    void IStopsAtDeath.StopAtDeath()
-    {
-        enabled = false;
-    }
-
     public int rand;
     public LegacyAnimation anim;
     public float timeCounter;

@@ -16,11 +16,6 @@ public sealed class prisonerPatroling : Behaviour, ITargetPatrol, IStopsAtDeath
 {
     DeathPart IStopsAtDeath.Part => DeathPart.Patrol;
 
-    void IStopsAtDeath.StopAtDeath()
-    {
-        enabled = false;
-    }
-
     public int destPoint;
     public int lastPoint;
     public NavMeshAgent agent;

@@ -16,11 +16,6 @@ public sealed class trainShooters : Behaviour, IStopsAtDeath
 {
     DeathPart IStopsAtDeath.Part => DeathPart.Shooting;
 
-    void IStopsAtDeath.StopAtDeath()
-    {
-        enabled = false;
-    }
-
     public gameControler GameControler;
     public Animator animator;
     public float fireRate = 1.5f;
@@ -68,24 +63,5 @@ public sealed class trainShooters : Behaviour, IStopsAtDeath
     }
 
     /// <summary>One shot along the gunman's facing from its own position.</summary>
-    public void Shooting()
-    {
-        var struck = GunmanShot.Cast(World, transform.position, transform.forward);
-        if (struck is null || !struck.CompareTag(kit.CombatTags.Player)) return;
-
-        var source = GetComponent<AudioSource>();
-        if (source is not null)
-        {
-            GetComponent<Animator>()?.Play("aimShot");
-            if (!source.isPlaying) source.Play();
-            muzzle?.Play();
-        }
-        else
-        {
-            _audio = gameObject.AddComponent<AudioSource>();
-            _audio.clip = _audioClip;
-            _audio.playOnAwake = false;
-        }
-        GunmanShot.Damage(struck, this);
-    }
+    public void Shooting() => GunmanShot.Fire(this, transform.position, muzzle, _audioClip, ref _audio);
 }

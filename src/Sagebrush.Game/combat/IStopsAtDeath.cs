@@ -1,3 +1,5 @@
+using Sagebrush.Engine;
+
 namespace Sagebrush.Game.combat;
 
 /// <summary>
@@ -8,5 +10,9 @@ public interface IStopsAtDeath
 {
     DeathPart Part { get; }
 
-    void StopAtDeath();
+    /// <summary>Most of them simply switch off.</summary>
+    void StopAtDeath()
+    {
+        if (this is Behaviour behaviour) behaviour.enabled = false;
+    }
 }
