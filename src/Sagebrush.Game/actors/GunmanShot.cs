@@ -3,7 +3,6 @@ using Sagebrush.Engine;
 using Sagebrush.Engine.Animation;
 using Sagebrush.Engine.Audio;
 using Sagebrush.Engine.Particles;
-using Sagebrush.Engine.Physics;
 using Sagebrush.Game.combat;
 using Sagebrush.Game.kit;
 using Sagebrush.Game.presentation;

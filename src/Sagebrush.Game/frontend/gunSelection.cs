@@ -1,5 +1,4 @@
 using Sagebrush.Engine;
-using Sagebrush.Engine.Audio;
 using Sagebrush.Engine.Tweening;
 using Sagebrush.Engine.UI;
 using Sagebrush.Game.state;

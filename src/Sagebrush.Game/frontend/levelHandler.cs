@@ -1,5 +1,4 @@
 using Sagebrush.Engine;
-using Sagebrush.Engine.Audio;
 using Sagebrush.Engine.Scenes;
 using Sagebrush.Engine.UI;
 using Sagebrush.Game.ads;

@@ -2,8 +2,6 @@ using System.Numerics;
 using Sagebrush.Engine;
 using Sagebrush.Engine.Animation;
 using Sagebrush.Engine.Navigation;
-using Sagebrush.Game.presentation;
-using Sagebrush.Game.state;
 
 namespace Sagebrush.Game.mission;
 

@@ -1,6 +1,5 @@
 using System.Numerics;
 using Sagebrush.Engine;
-using Sagebrush.Engine.Content;
 using Sagebrush.Engine.Rendering;
 using static Sagebrush.Game.content.world.MeshParts;
 using static Sagebrush.Game.content.world.RollingStockParts;

@@ -1,5 +1,4 @@
 using Sagebrush.Engine;
-using Sagebrush.Engine.Content;
 using Sagebrush.Engine.Rendering;
 using static Sagebrush.Game.content.world.MeshParts;
 using static Sagebrush.Game.content.world.RollingStockParts;
