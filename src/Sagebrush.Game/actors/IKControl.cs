@@ -12,16 +12,6 @@ namespace Sagebrush.Game.actors;
 /// </summary>
 public sealed class IKControl : Behaviour, IAnimatorIKListener, IStopsAtDeath
 {
-    DeathPart IStopsAtDeath.Part => DeathPart.RiderPose;
-
-    void IStopsAtDeath.StopAtDeath()
-    {
-        // The rider falls free of the horse and plays its own death.
-        enabled = false;
-        transform.SetParent(null);
-        (GetComponent<Animator>() ?? animator)?.SetTrigger("death");
-    }
-
     public Animator animator;
     public bool ikActive = true;
     public IKPointsClass IKPoints = new();
@@ -82,5 +72,15 @@ public sealed class IKControl : Behaviour, IAnimatorIKListener, IStopsAtDeath
         if (point is null || point.IsDestroyed) return;
         animator.SetIKPosition(goal, point.transform.position);
         animator.SetIKRotation(goal, point.transform.rotation);
+    }
+
+    DeathPart IStopsAtDeath.Part => DeathPart.RiderPose;
+
+    void IStopsAtDeath.StopAtDeath()
+    {
+        // The rider falls free of the horse and plays its own death.
+        enabled = false;
+        transform.SetParent(null);
+        (GetComponent<Animator>() ?? animator)?.SetTrigger("death");
     }
 }

@@ -14,14 +14,6 @@ namespace Sagebrush.Game.actors;
 /// </summary>
 public sealed class animalAttack : Behaviour, IStopsAtDeath
 {
-    DeathPart IStopsAtDeath.Part => DeathPart.Attack;
-
-    void IStopsAtDeath.StopAtDeath()
-    {
-        StopAllCoroutines();
-        enabled = false;
-    }
-
     public NavMeshAgent agent;
     public GameObject target;
     public LegacyAnimation anim;
@@ -69,4 +61,12 @@ public sealed class animalAttack : Behaviour, IStopsAtDeath
     }
 
     private bool Alive() => damageManager is not null && !damageManager.IsDestroyed && damageManager.Health > 0f;
+
+    DeathPart IStopsAtDeath.Part => DeathPart.Attack;
+
+    void IStopsAtDeath.StopAtDeath()
+    {
+        StopAllCoroutines();
+        enabled = false;
+    }
 }

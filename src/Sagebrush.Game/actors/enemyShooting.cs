@@ -16,8 +16,6 @@ namespace Sagebrush.Game.actors;
 /// </summary>
 public sealed class enemyShooting : Behaviour, IStopsAtDeath
 {
-    DeathPart IStopsAtDeath.Part => DeathPart.Shooting;
-
     public gameControler GameControler;
     public NavMeshAgent agent;
     public Animator animator;
@@ -80,4 +78,6 @@ public sealed class enemyShooting : Behaviour, IStopsAtDeath
 
     /// <summary>One shot along the gunman's facing from chest height.</summary>
     public void Shooting() => GunmanShot.Fire(this, transform.position + new Vector3(0f, RayHeight, 0f), muzzle, _audioClip, ref _audio);
+
+    DeathPart IStopsAtDeath.Part => DeathPart.Shooting;
 }

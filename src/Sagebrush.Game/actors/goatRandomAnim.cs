@@ -16,8 +16,6 @@ namespace Sagebrush.Game.actors;
 /// </summary>
 public sealed class goatRandomAnim : Behaviour, ITriggerListener, IStopsAtDeath
 {
-    DeathPart IStopsAtDeath.Part => DeathPart.Wander;
-
     public int rand;
     public LegacyAnimation anim;
     public float timeCounter;
@@ -97,4 +95,6 @@ public sealed class goatRandomAnim : Behaviour, ITriggerListener, IStopsAtDeath
             tag = CombatTags.DeadGoat;
         }
     }
+
+    DeathPart IStopsAtDeath.Part => DeathPart.Wander;
 }

@@ -14,8 +14,6 @@ namespace Sagebrush.Game.actors;
 /// </summary>
 public sealed class prisonerPatroling : Behaviour, ITargetPatrol, IStopsAtDeath
 {
-    DeathPart IStopsAtDeath.Part => DeathPart.Patrol;
-
     public int destPoint;
     public int lastPoint;
     public NavMeshAgent agent;
@@ -97,4 +95,6 @@ public sealed class prisonerPatroling : Behaviour, ITargetPatrol, IStopsAtDeath
             agent.isStopped = false;
         }
     }
+
+    DeathPart IStopsAtDeath.Part => DeathPart.Patrol;
 }

@@ -14,8 +14,6 @@ namespace Sagebrush.Game.actors;
 /// </summary>
 public sealed class trainShooters : Behaviour, IStopsAtDeath
 {
-    DeathPart IStopsAtDeath.Part => DeathPart.Shooting;
-
     public gameControler GameControler;
     public Animator animator;
     public float fireRate = 1.5f;
@@ -64,4 +62,6 @@ public sealed class trainShooters : Behaviour, IStopsAtDeath
 
     /// <summary>One shot along the gunman's facing from its own position.</summary>
     public void Shooting() => GunmanShot.Fire(this, transform.position, muzzle, _audioClip, ref _audio);
+
+    DeathPart IStopsAtDeath.Part => DeathPart.Shooting;
 }

@@ -1,7 +1,5 @@
 using System.Text.RegularExpressions;
 using Mono.Cecil;
-using Mono.Cecil.Cil;
-using Sagebrush.Game;
 
 namespace Sagebrush.Game.Tests.Structure;
 
@@ -56,7 +54,7 @@ public class LayerTests
         return type.FullName;
     }
 
-    static readonly Lazy<ModuleDefinition> Game = new(() => ModuleDefinition.ReadModule(typeof(GameBootstrap).Assembly.Location));
+    static readonly Lazy<ModuleDefinition> Game = new(() => ModuleDefinition.ReadModule(typeof(GameBootstrap).Assembly.Location, new ReaderParameters { InMemory = true }));
 
     // (from area, to area) -> one example of who uses whom.
     static Dictionary<(string From, string To), string> IlEdges()
