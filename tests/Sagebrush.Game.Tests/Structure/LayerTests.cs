@@ -85,10 +85,13 @@ public class LayerTests
             var ns = Regex.Match(text, @"^namespace ([\w.]+);", RegexOptions.Multiline);
             if (!ns.Success) continue;
             string from = AreaOf(ns.Groups[1].Value);
-            foreach (Match u in Regex.Matches(text, @"^using (Sagebrush\.Game(?:\.[\w.]+)?);", RegexOptions.Multiline))
+            // A static using names a type; its namespace is what counts.
+            foreach (Match u in Regex.Matches(text, @"^using (static )?(Sagebrush\.Game(?:\.[\w.]+)?);", RegexOptions.Multiline))
             {
-                string to = AreaOf(u.Groups[1].Value);
-                if (to != from) edges.TryAdd((from, to), $"{Path.GetRelativePath(root, file)} has using {u.Groups[1].Value}");
+                string name = u.Groups[2].Value;
+                string usedNs = u.Groups[1].Value == "" ? name : name.Substring(0, name.LastIndexOf('.'));
+                string to = AreaOf(usedNs);
+                if (to != from) edges.TryAdd((from, to), $"{Path.GetRelativePath(root, file)} has using {u.Groups[1].Value}{name}");
             }
         }
         return edges;
