@@ -21,6 +21,10 @@ public sealed class DamageHandler : Behaviour, IHealthSource, IDamageable
     public float Health = 100f;
     public Animator? animtor;
 
+    // The behaviours a death stops, gathered per call. Each call works on its own end of the list,
+    // since a stopped behaviour may set off another death before the first is done.
+    private readonly List<IStopsAtDeath> _stoppable = new(4);
+
     /// <summary>What the health bar reads.</summary>
     public float CurrentHealth => Health;
 
@@ -225,10 +229,6 @@ public sealed class DamageHandler : Behaviour, IHealthSource, IDamageable
         gc.gamePlayer is { } players && index < players.Length ? players[index] : null;
 
     private static int CurrentLevel() => GameContext.Current.Store.GetInt("currentLevel");
-
-    // Each call works on its own end of the list, since a stopped behaviour may set off another
-    // death before the first is done.
-    private readonly List<IStopsAtDeath> _stoppable = new(4);
 
     private void Stop(GameObject body, DeathPart part)
     {
