@@ -3,7 +3,6 @@ using Sagebrush.Engine.Audio;
 using Sagebrush.Engine.Input;
 using Sagebrush.Engine.Rendering;
 using Sagebrush.Engine.UI;
-using Sagebrush.Game.kit;
 
 namespace Sagebrush.Game.settings;
 
@@ -89,14 +88,14 @@ public sealed class GameSettingsSystem : EngineSystem, IEarlyFrameSystem, ILateF
     {
         World.Scenes.SceneLoaded += _ => _sceneViewPending = true;
         // The rider's actions exist from the start, so saved bindings have somewhere to go.
-        RiderInput.DefineActions(World.Input.Actions);
+        RiderActions.Define(World.Input.Actions);
     }
 
     /// <summary>Applies every setting; after loading, and after a reset.</summary>
     public void ApplyAll()
     {
         var actions = World.Input.Actions;
-        RiderInput.DefineActions(actions);
+        RiderActions.Define(actions);
         actions.ResetToDefaults();
         if (Settings.Bindings.Count > 0) actions.Load(Settings.Bindings);
         ApplySound();

@@ -1,6 +1,6 @@
 using Sagebrush.Game.mission;
 
-namespace Sagebrush.Game.presentation;
+namespace Sagebrush.Game.scenes.hud;
 
 /// <summary>What the loss popup says for each way a level is lost.</summary>
 public static class LossReasons

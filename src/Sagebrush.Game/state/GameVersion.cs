@@ -1,6 +1,6 @@
 using System.Reflection;
 
-namespace Sagebrush.Game;
+namespace Sagebrush.Game.state;
 
 /// <summary>The game's version, as the build stamps it (Directory.Build.props holds the number).</summary>
 public static class GameVersion

@@ -1,7 +1,7 @@
 using System.Numerics;
 using Sagebrush.Engine.Rendering;
 
-namespace Sagebrush.Game.combat;
+namespace Sagebrush.Game.kit;
 
 /// <summary>
 /// One of the three guns: its look, how it fires, and which won level earns it. Every gun does

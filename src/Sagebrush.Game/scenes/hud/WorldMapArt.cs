@@ -1,9 +1,10 @@
 using System.Numerics;
 using Sagebrush.Engine;
 using Sagebrush.Engine.Rendering;
+using Sagebrush.Game.content.world;
 using Sagebrush.Game.scenes.world;
 
-namespace Sagebrush.Game.presentation;
+namespace Sagebrush.Game.scenes.hud;
 
 /// <summary>
 /// The world seen from above, painted once per process for the minimap: the terrain's own

@@ -4,8 +4,9 @@ using Sagebrush.Engine;
 using Sagebrush.Engine.Rendering;
 using Sagebrush.Engine.UI;
 using Sagebrush.Game.level;
+using Sagebrush.Game.presentation;
 
-namespace Sagebrush.Game.presentation;
+namespace Sagebrush.Game.scenes.hud;
 
 /// <summary>
 /// The round minimap: the world map around the player, turned with his heading (ahead is up),
@@ -73,7 +74,7 @@ public sealed class MinimapView : Behaviour
         n.fontSize = 24;
         n.fontStyle = FontStyle.Bold;
         n.alignment = TextAnchor.MiddleCenter;
-        n.color = scenes.FrontendArt.Cream;
+        n.color = FrontendArt.Cream;
         n.outline = true;
     }
 

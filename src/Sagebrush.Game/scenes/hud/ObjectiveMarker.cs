@@ -2,8 +2,9 @@ using System.Numerics;
 using Sagebrush.Engine;
 using Sagebrush.Engine.Rendering;
 using Sagebrush.Engine.UI;
+using Sagebrush.Game.presentation;
 
-namespace Sagebrush.Game.presentation;
+namespace Sagebrush.Game.scenes.hud;
 
 /// <summary>
 /// The objective in the view: a gold pin over the tracker's current objective with its distance
@@ -49,7 +50,7 @@ public sealed class ObjectiveMarker : Behaviour
         _distance.fontSize = 28;
         _distance.fontStyle = FontStyle.Bold;
         _distance.alignment = TextAnchor.UpperCenter;
-        _distance.color = scenes.FrontendArt.Cream;
+        _distance.color = FrontendArt.Cream;
         _distance.outline = true;
         go.SetActive(false);
     }

@@ -2,14 +2,14 @@ using System.Buffers.Binary;
 using System.IO.Compression;
 using System.Text;
 
-namespace Sagebrush.Engine.Tests.Net;
+namespace Sagebrush.Hostile;
 
 /// <summary>Writes small 8-bit RGBA PNGs, and ones whose header lies.</summary>
-internal static class TestPng
+public static class PngWriter
 {
     private static readonly uint[] CrcTable = BuildCrcTable();
 
-    public static byte[] Encode(int width, int height, byte[] rgba)
+    public static byte[] Encode(int width, int height, byte[] rgba, CompressionLevel level = CompressionLevel.Optimal)
     {
         var raw = new MemoryStream();
         for (int y = 0; y < height; y++)
@@ -18,9 +18,14 @@ internal static class TestPng
             raw.Write(rgba, y * width * 4, width * 4);
         }
         var idat = new MemoryStream();
-        using (var zlib = new ZLibStream(idat, CompressionLevel.Optimal, leaveOpen: true))
+        using (var zlib = new ZLibStream(idat, level, leaveOpen: true))
             raw.WriteTo(zlib);
+        return WithImageData(width, height, idat.ToArray());
+    }
 
+    /// <summary>An RGBA header around image data already deflated, honest or not.</summary>
+    public static byte[] WithImageData(int width, int height, byte[] idat)
+    {
         var ihdr = new byte[13];
         BinaryPrimitives.WriteUInt32BigEndian(ihdr.AsSpan(0), (uint)width);
         BinaryPrimitives.WriteUInt32BigEndian(ihdr.AsSpan(4), (uint)height);
@@ -30,7 +35,7 @@ internal static class TestPng
         var png = new MemoryStream();
         png.Write([0x89, 0x50, 0x4E, 0x47, 0x0D, 0x0A, 0x1A, 0x0A]);
         WriteChunk(png, "IHDR", ihdr);
-        WriteChunk(png, "IDAT", idat.ToArray());
+        WriteChunk(png, "IDAT", idat);
         WriteChunk(png, "IEND", []);
         return png.ToArray();
     }

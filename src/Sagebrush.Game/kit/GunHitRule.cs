@@ -1,6 +1,6 @@
 using Sagebrush.Engine.Physics;
 
-namespace Sagebrush.Game.combat;
+namespace Sagebrush.Game.kit;
 
 /// <summary>
 /// What the player's gun does to what it strikes: 50 damage to a character of one of the six
@@ -23,9 +23,9 @@ public static class GunHitRule
         if (struck is null || struck.IsDestroyed) return false;
         var target = struck.gameObject;
         if (!IsTarget(target.tag)) return false;
-        var health = target.GetComponent<DamageHandler>();
+        var health = target.GetComponent<IDamageable>();
         if (health is null) return false;
-        health.damageManage(Damage);
+        health.TakeDamage(Damage);
         return true;
     }
 

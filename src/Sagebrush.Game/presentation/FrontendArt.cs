@@ -3,7 +3,7 @@ using Sagebrush.Engine.Content;
 using Sagebrush.Engine.Rendering;
 using Sagebrush.Engine.UI;
 
-namespace Sagebrush.Game.scenes;
+namespace Sagebrush.Game.presentation;
 
 /// <summary>
 /// The front end's pictures, painted in code once and shared by the three scenes: the

@@ -5,7 +5,7 @@ using Sagebrush.Engine.Rendering;
 using Sagebrush.Engine.Storage;
 using Sagebrush.Game.state;
 
-namespace Sagebrush.Game.combat;
+namespace Sagebrush.Game.kit;
 
 /// <summary>
 /// The gun table, the unlock rule (winning level 4 earns gun 2, level 8 gun 3, raising

@@ -1,9 +1,10 @@
 using Sagebrush.Engine;
 using Sagebrush.Engine.UI;
 using Sagebrush.Game.mission;
+using Sagebrush.Game.presentation;
 using Sagebrush.Game.state;
 
-namespace Sagebrush.Game.presentation;
+namespace Sagebrush.Game.scenes.hud;
 
 /// <summary>
 /// The line an outcome popup says, filled in as the popup opens: on the loss popup why the level

@@ -1,6 +1,6 @@
 using System.Numerics;
 
-namespace Sagebrush.Game.scenes.world;
+namespace Sagebrush.Game.content.world;
 
 /// <summary>
 /// A polyline over the ground (world X and Z; a <see cref="Vector2"/>'s Y is the world Z) with its

@@ -2,8 +2,9 @@ using System.Numerics;
 using Sagebrush.Engine;
 using Sagebrush.Engine.Rendering;
 using Sagebrush.Engine.UI;
+using Sagebrush.Game.presentation;
 
-namespace Sagebrush.Game.presentation;
+namespace Sagebrush.Game.scenes.hud;
 
 /// <summary>
 /// A small red pin over every living target within <see cref="range"/> that is in view, so a

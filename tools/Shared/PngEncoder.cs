@@ -2,55 +2,50 @@ using System.Buffers.Binary;
 using System.IO.Compression;
 using System.Text;
 
-namespace Sagebrush.Tools.LevelMap;
+namespace Sagebrush.Tools;
 
-/// <summary>Writes an 8-bit RGB PNG: one IDAT of unfiltered rows through zlib, so the tool needs no image package.</summary>
+/// <summary>
+/// Writes an 8-bit RGB or RGBA PNG: one IDAT of unfiltered rows through zlib, so the tools need
+/// no image package. Compiled into each tool that writes pictures.
+/// </summary>
 public static class PngEncoder
 {
     public static readonly byte[] Signature = [0x89, (byte)'P', (byte)'N', (byte)'G', 0x0D, 0x0A, 0x1A, 0x0A];
 
     private static readonly uint[] CrcTable = BuildCrcTable();
 
-    public static void Write(string path, Raster image)
-    {
-        var dir = Path.GetDirectoryName(Path.GetFullPath(path));
-        if (!string.IsNullOrEmpty(dir)) Directory.CreateDirectory(dir);
-        using var file = File.Create(path);
-        Write(file, image);
-    }
+    /// <summary>RGBA rows straight from a buffer, top row first.</summary>
+    public static void WriteRgba(Stream output, int width, int height, byte[] rgba, CompressionLevel level) =>
+        Write(output, width, height, 4, (y, row) => rgba.AsSpan(y * width * 4, width * 4).CopyTo(row), level);
 
-    public static void Write(Stream output, Raster image)
+    /// <summary><paramref name="channels"/> 3 (RGB) or 4 (RGBA); <paramref name="fillRow"/> fills row y's samples.</summary>
+    public static void Write(Stream output, int width, int height, int channels, RowFiller fillRow, CompressionLevel level)
     {
         output.Write(Signature);
 
         var header = new byte[13];
-        BinaryPrimitives.WriteInt32BigEndian(header.AsSpan(0), image.Width);
-        BinaryPrimitives.WriteInt32BigEndian(header.AsSpan(4), image.Height);
+        BinaryPrimitives.WriteInt32BigEndian(header.AsSpan(0), width);
+        BinaryPrimitives.WriteInt32BigEndian(header.AsSpan(4), height);
         header[8] = 8;  // bits per sample
-        header[9] = 2;  // truecolour
+        header[9] = channels == 4 ? (byte)6 : (byte)2;  // RGBA or truecolour
         WriteChunk(output, "IHDR", header);
 
         using var packed = new MemoryStream();
-        using (var z = new ZLibStream(packed, CompressionLevel.Optimal, leaveOpen: true))
+        using (var z = new ZLibStream(packed, level, leaveOpen: true))
         {
-            var row = new byte[1 + image.Width * 3];
-            for (int y = 0; y < image.Height; y++)
+            var row = new byte[1 + width * channels];
+            for (int y = 0; y < height; y++)
             {
                 row[0] = 0; // filter: none
-                for (int x = 0; x < image.Width; x++)
-                {
-                    uint c = image[x, y];
-                    int o = 1 + x * 3;
-                    row[o] = (byte)(c >> 16);
-                    row[o + 1] = (byte)(c >> 8);
-                    row[o + 2] = (byte)c;
-                }
+                fillRow(y, row.AsSpan(1));
                 z.Write(row);
             }
         }
         WriteChunk(output, "IDAT", packed.ToArray());
         WriteChunk(output, "IEND", []);
     }
+
+    public delegate void RowFiller(int y, Span<byte> row);
 
     private static void WriteChunk(Stream output, string type, byte[] data)
     {

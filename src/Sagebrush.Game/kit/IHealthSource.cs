@@ -1,4 +1,4 @@
-namespace Sagebrush.Game.mission;
+namespace Sagebrush.Game.kit;
 
 /// <summary>
 /// How the mission controller reads the player's health for the health bar, without knowing the

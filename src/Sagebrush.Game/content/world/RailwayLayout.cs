@@ -1,6 +1,6 @@
 using System.Numerics;
 
-namespace Sagebrush.Game.scenes.world;
+namespace Sagebrush.Game.content.world;
 
 /// <summary>
 /// The railway: one track from a tunnel in the southern hills to a tunnel in the northern hills,

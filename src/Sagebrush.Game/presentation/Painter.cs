@@ -2,7 +2,7 @@ using Sagebrush.Engine;
 using Sagebrush.Engine.Content;
 using Sagebrush.Engine.Rendering;
 
-namespace Sagebrush.Game.scenes;
+namespace Sagebrush.Game.presentation;
 
 /// <summary>Small drawing operations on a texture for the front end's hand-made art. Row 0 is the top.</summary>
 internal sealed class Painter

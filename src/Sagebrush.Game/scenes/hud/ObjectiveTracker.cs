@@ -1,11 +1,12 @@
 using System.Numerics;
 using Sagebrush.Engine;
 using Sagebrush.Game.combat;
+using Sagebrush.Game.kit;
 using Sagebrush.Game.level;
 using Sagebrush.Game.mission;
 using Sagebrush.Game.scenes.world;
 
-namespace Sagebrush.Game.presentation;
+namespace Sagebrush.Game.scenes.hud;
 
 /// <summary>
 /// Knows what the player is after. At the start it gives every robber, gunman, mounted robber and

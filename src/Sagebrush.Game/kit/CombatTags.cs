@@ -1,4 +1,4 @@
-namespace Sagebrush.Game.combat;
+namespace Sagebrush.Game.kit;
 
 /// <summary>The object tags by which characters and hazards recognise each other (compared exactly).</summary>
 public static class CombatTags
