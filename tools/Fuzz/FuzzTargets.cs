@@ -74,7 +74,9 @@ public static class FuzzTargets
         var log = new Log();
         var lines = new LineCount();
         log.AddSink(lines);
-        AdsSettings s = AdsSettings.Load(AdsDirectory, log);
+        AdsSettings s;
+        try { s = AdsSettings.Load(AdsDirectory, log); }
+        finally { Directory.Delete(AdsDirectory, recursive: true); }
         if (s.AdFillRate is not (>= 0f and <= 1f) || s.AdLatency is not (>= 0f and <= AdsSettings.MaxDelaySeconds)
             || s.AdInitDelay is not (>= 0f and <= AdsSettings.MaxDelaySeconds) || s.InterstitialIds.Length == 0)
             throw new FuzzFault("ads: a setting out of range");
@@ -138,7 +140,8 @@ public static class FuzzTargets
         }
         catch (RecordingFormatException e)
         {
-            if (e.Message.Length == 0) throw new FuzzFault("recording: refused without a reason");
+            // The launcher prints the message as it is.
+            if (e.Message.Length == 0 || e.Message.Any(char.IsControl)) throw new FuzzFault("recording: refused without a clean reason");
         }
     }
 }
