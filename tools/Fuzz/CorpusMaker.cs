@@ -20,35 +20,17 @@ public static class CorpusMaker
         ["settings"] =
         [
             SettingsFileFormat.Serialize(new GameSettings()),
-            Text("{\"Fullscreen\": true, \"UiScale\": 9, \"MasterVolume\": -1, // a comment\n \"Bind.Fire\": \"Key:Space, Pad:RightTrigger\",}"),
+            Text(GoodInputs.HandEditedSettings),
         ],
-        ["ads"] =
-        [
-            Text("""{"BannerID": "b", "InterstitialIds": "one, two", "PackageName": "com.example.x", "AdLatency": 0.5, "AdFillRate": 0.7, "AdFailures": "banner:1, rewarded:3", "AdSeed": 4}"""),
-        ],
-        ["icons"] =
-        [
-            Text("""[{"id": 1, "bundle_id": "com.a.one", "image_url": "", "active": true, "image_link": "https://x.example/1.png", "hit_link": ""}, {"id": 2, "bundle_id": "com.a.two", "active": false, "image_link": null}]"""),
-        ],
+        ["ads"] = [Text(GoodInputs.AdsFile)],
+        ["icons"] = [Text(GoodInputs.IconList)],
         ["picture"] =
         [
             HostileContent.SolidPng(3, 2, 10, 20, 30),
             HostileContent.PngBomb(8, 8, 4096),
-            [0xFF, 0xD8, 0xFF, 0xE0, 0x00, 0x06, (byte)'J', (byte)'F', 0x00, 0x00,
-             0xFF, 0xC0, 0x00, 0x11, 0x08, 0x00, 0x02, 0x00, 0x03, 0x03, 1, 0x11, 0, 2, 0x11, 1, 3, 0x11, 1, 0xFF, 0xDA, 0x00, 0x08],
+            GoodInputs.JpegHeader(),
         ],
-        ["script"] =
-        [
-            Text("""
-                {"t": 1.0, "do": "click", "target": "playBtn"}
-                {"t": 2.5, "do": "key", "key": "Escape", "hold": 0.1}
-                # a comment
-                {"t": 3.0, "do": "send", "target": "type:gameControler", "method": "restart", "args": [1, "x", true]}
-                {"t": 3.5, "do": "pointer", "x": 960, "y": 620}
-                {"t": 3.6, "do": "mouse", "button": "left", "down": true}
-                {"t": 9.0, "do": "quit"}
-                """),
-        ],
+        ["script"] = [Text(GoodInputs.Script)],
         ["recording"] = [SmallRecording(ended: true), SmallRecording(ended: false)],
     };
 

@@ -27,6 +27,7 @@ public sealed class KillRun
     private Dictionary<string, int>? _lastSeen;
     // How long a save's temporary file has lived, so aimed kills land inside one.
     private double _saveMicroseconds = 2000;
+    private int _rounds;
 
     private KillRun(KillOptions options)
     {
@@ -47,11 +48,13 @@ public sealed class KillRun
         Directory.CreateDirectory(run._work);
         try
         {
-            int rounds = 0;
-            while (run._summary.Kills < options.Kills && rounds++ < options.Kills * 3 + 10)
+            int printed = 0;
+            while (run._summary.Kills < options.Kills && run._rounds < options.Kills * 3 + 10)
             {
                 run.Round();
-                if (run._summary.Kills % 50 == 0 && run._summary.Kills > 0) options.Progress?.WriteLine(run._summary);
+                if (run._summary.Kills < printed + 50) continue;
+                printed = run._summary.Kills;
+                options.Progress?.WriteLine(run._summary);
             }
         }
         finally
@@ -119,12 +122,12 @@ public sealed class KillRun
             if (!aimed && clock.Elapsed.TotalSeconds >= killAfterSeconds || clock.Elapsed > RunTimeout)
             {
                 killed = Kill(game);
-                if (clock.Elapsed > RunTimeout) Fault($"run {Rounds}: the game was still running after {RunTimeout.TotalSeconds} s", stderr);
+                if (clock.Elapsed > RunTimeout) Fault($"run {_rounds}: the game was still running after {RunTimeout.TotalSeconds} s", stderr);
                 break;
             }
         }
         game.WaitForExit();
-        Rounds++;
+        _rounds++;
 
         if (killed)
         {
@@ -134,7 +137,7 @@ public sealed class KillRun
         }
         else
         {
-            if (game.ExitCode != 0) Fault($"run {Rounds}: the game exited with code {game.ExitCode}", stderr);
+            if (game.ExitCode != 0) Fault($"run {_rounds}: the game exited with code {game.ExitCode}", stderr);
             else _summary.CleanExits++;
             // A clean exit has saved everything.
             Confirm(ref sawDamage);
@@ -142,8 +145,6 @@ public sealed class KillRun
         game.Dispose();
         Check(asideBefore, sawDamage);
     }
-
-    private int Rounds { get; set; }
 
     private void Check(HashSet<string> asideBefore, bool sawDamage)
     {
@@ -160,7 +161,7 @@ public sealed class KillRun
         if (sawDamage)
         {
             _summary.CorruptFiles++;
-            Note($"run {Rounds}: progress.json did not read while the game was running");
+            Note($"run {_rounds}: progress.json did not read while the game was running");
         }
         _loaded = ProgressCheck.LoadAsNextStart(_data, _scratch, _confirmed.Keys.Union(["Level", "currentLevel"]), out var warnings);
         foreach (var (key, value) in _confirmed)

@@ -19,10 +19,7 @@ public sealed class SettingsFileProperties : IDisposable
 
     private static readonly Arbitrary<byte[]> Files = Mutations.Of(
         SettingsFileFormat.Serialize(new GameSettings { Fullscreen = true, UiScale = 1.25f, CrosshairColour = 3, Bindings = { ["input.Fire"] = "Key:F, Mouse:Left" } }),
-        """
-        {"fullscreen": true, "windowWidth": 99999, "uiScale": 9, "masterVolume": -1, // edited by hand
-         "input.Fire": "Key:Space, Pad:RightTrigger", "input.Reload": "Key:R",}
-        """u8.ToArray());
+        System.Text.Encoding.UTF8.GetBytes(GoodInputs.HandEditedSettings));
 
     [Property(MaxTest = 500)]
     public Property A_damaged_settings_file_gives_settings_in_range_and_one_clean_warning() =>
