@@ -190,7 +190,6 @@ internal sealed unsafe class ShadowPass
             if (groups[i].Count > 1) DrawGroup(groups[i], frame, ref stats);
         Raylib.EndMode3D();
         Raylib.EndTextureMode();
-        map.Drawn = true;
     }
 
     private void DrawGroup(InstanceBatch batch, int frame, ref RenderStats stats)
