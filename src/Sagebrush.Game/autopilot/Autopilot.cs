@@ -271,6 +271,7 @@ public sealed class Autopilot : IInputDevice
         float bestScore = float.PositiveInfinity;
         foreach (var tag in TargetTags)
         {
+            _found.Clear();
             _world.FindGameObjectsWithTag(tag, _found);
             foreach (var go in _found)
             {
@@ -549,6 +550,7 @@ public sealed class Autopilot : IInputDevice
         float bestD = within;
         foreach (var tag in tags)
         {
+            _found.Clear();
             _world.FindGameObjectsWithTag(tag, _found);
             foreach (var go in _found)
             {
