@@ -28,6 +28,8 @@ public sealed class World
     private readonly BehaviourList _update = new(BehaviourList.Kind.Update);
     private readonly BehaviourList _fixed = new(BehaviourList.Kind.Fixed);
     private readonly BehaviourList _late = new(BehaviourList.Kind.Late);
+    private readonly TagIndex _tags = new();
+    private long _created;
     private int _batchDepth;
     private bool _objectsHaveHoles;
 
@@ -83,7 +85,7 @@ public sealed class World
 
     public GameObject CreateGameObject(string name, Transform? parent = null)
     {
-        var go = new GameObject(this, name) { _sceneHandle = Scenes.ActiveHandle, _registered = true };
+        var go = new GameObject(this, name) { _sceneHandle = Scenes.ActiveHandle, _registered = true, _serial = ++_created };
         _objects.Add(go);
         if (parent is not null) go.transform.SetParent(parent, false);
         return go;
@@ -162,10 +164,11 @@ public sealed class World
 
     public GameObject? FindWithTag(string tag)
     {
-        for (int i = 0; i < _objects.Count; i++)
+        var tagged = _tags.Of(tag);
+        for (int i = 0; i < tagged.Count; i++)
         {
-            var o = _objects[i];
-            if (o._activeInHierarchy && !o._destroyed && o.CompareTag(tag)) return o;
+            var o = tagged[i];
+            if (o._activeInHierarchy && !o._destroyed) return o;
         }
         return null;
     }
@@ -179,10 +182,11 @@ public sealed class World
 
     public void FindGameObjectsWithTag(string tag, List<GameObject> results)
     {
-        for (int i = 0; i < _objects.Count; i++)
+        var tagged = _tags.Of(tag);
+        for (int i = 0; i < tagged.Count; i++)
         {
-            var o = _objects[i];
-            if (o._activeInHierarchy && !o._destroyed && o.CompareTag(tag)) results.Add(o);
+            var o = tagged[i];
+            if (o._activeInHierarchy && !o._destroyed) results.Add(o);
         }
     }
 
@@ -349,6 +353,8 @@ public sealed class World
 
     internal void OnParentChanged(GameObject obj) => Recompute(obj);
 
+    internal void OnTagChanged(GameObject obj, string? from, string? to) => _tags.Retag(obj, from, to);
+
     internal void OnComponentEnabledChanged(Behaviour b)
     {
         if (b.gameObject is null) return;
@@ -497,6 +503,7 @@ public sealed class World
         obj._destroyed = true;
         obj._activeInHierarchy = false;
         Roles.Remove(obj);
+        _tags.Remove(obj, obj.tag);
         _objectsHaveHoles = true;
         var children = obj.transform._children;
         for (int i = 0; i < children.Count; i++) DestroyTree(children[i].gameObject);
