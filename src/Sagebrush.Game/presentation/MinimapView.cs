@@ -160,36 +160,39 @@ public sealed class MinimapView : Behaviour
         var stepU = new Vector2(right.X, -right.Z) * (metres * toMap);
         var stepV = new Vector2(-fwd.X, fwd.Z) * (metres * toMap);
         var origin = map.PixelAt(centre.X, centre.Z) - stepU * (GroundSize / 2f - 0.5f) - stepV * (GroundSize / 2f - 0.5f);
-        int size = WorldMapArt.Size;
         // Each row walks its own sum of steps, so rows go four at a time: one row's walk is a
         // chain of dependent adds, and four side by side keep the processor busy.
-        for (int y = 0; y < GroundSize; y += 4)
-        {
-            int f0 = _spanStart![y], f1 = _spanStart[y + 1], f2 = _spanStart[y + 2], f3 = _spanStart[y + 3];
-            int n0 = Math.Max(0, GroundSize - 2 * f0), n1 = Math.Max(0, GroundSize - 2 * f1);
-            int n2 = Math.Max(0, GroundSize - 2 * f2), n3 = Math.Max(0, GroundSize - 2 * f3);
-            var p0 = origin + stepV * y + stepU * f0;
-            var p1 = origin + stepV * (y + 1) + stepU * f1;
-            var p2 = origin + stepV * (y + 2) + stepU * f2;
-            var p3 = origin + stepV * (y + 3) + stepU * f3;
-            var row0 = pixels.Slice(y * GroundSize + f0, n0);
-            var row1 = pixels.Slice((y + 1) * GroundSize + f1, n1);
-            var row2 = pixels.Slice((y + 2) * GroundSize + f2, n2);
-            var row3 = pixels.Slice((y + 3) * GroundSize + f3, n3);
-            int common = Math.Min(Math.Min(n0, n1), Math.Min(n2, n3));
-            for (int k = 0; k < common; k++)
-            {
-                row0[k] = Sample(mapPixels, size, p0); p0 += stepU;
-                row1[k] = Sample(mapPixels, size, p1); p1 += stepU;
-                row2[k] = Sample(mapPixels, size, p2); p2 += stepU;
-                row3[k] = Sample(mapPixels, size, p3); p3 += stepU;
-            }
-            FinishRow(row0, common, p0, stepU, mapPixels, size);
-            FinishRow(row1, common, p1, stepU, mapPixels, size);
-            FinishRow(row2, common, p2, stepU, mapPixels, size);
-            FinishRow(row3, common, p3, stepU, mapPixels, size);
-        }
+        for (int y = 0; y < GroundSize; y += 4) DrawRows(pixels, mapPixels, y, origin, stepU, stepV);
         _view.MarkChanged();
+    }
+
+    /// <summary>Rows <paramref name="y"/> to y + 3 of the ground; a call per four rows, so the JIT gives it its best code early.</summary>
+    private void DrawRows(Span<uint> pixels, ReadOnlySpan<uint> mapPixels, int y, Vector2 origin, Vector2 stepU, Vector2 stepV)
+    {
+        const int size = WorldMapArt.Size;
+        int f0 = _spanStart![y], f1 = _spanStart[y + 1], f2 = _spanStart[y + 2], f3 = _spanStart[y + 3];
+        int n0 = Math.Max(0, GroundSize - 2 * f0), n1 = Math.Max(0, GroundSize - 2 * f1);
+        int n2 = Math.Max(0, GroundSize - 2 * f2), n3 = Math.Max(0, GroundSize - 2 * f3);
+        var p0 = origin + stepV * y + stepU * f0;
+        var p1 = origin + stepV * (y + 1) + stepU * f1;
+        var p2 = origin + stepV * (y + 2) + stepU * f2;
+        var p3 = origin + stepV * (y + 3) + stepU * f3;
+        var row0 = pixels.Slice(y * GroundSize + f0, n0);
+        var row1 = pixels.Slice((y + 1) * GroundSize + f1, n1);
+        var row2 = pixels.Slice((y + 2) * GroundSize + f2, n2);
+        var row3 = pixels.Slice((y + 3) * GroundSize + f3, n3);
+        int common = Math.Min(Math.Min(n0, n1), Math.Min(n2, n3));
+        for (int k = 0; k < common; k++)
+        {
+            row0[k] = Sample(mapPixels, size, p0); p0 += stepU;
+            row1[k] = Sample(mapPixels, size, p1); p1 += stepU;
+            row2[k] = Sample(mapPixels, size, p2); p2 += stepU;
+            row3[k] = Sample(mapPixels, size, p3); p3 += stepU;
+        }
+        FinishRow(row0, common, p0, stepU, mapPixels, size);
+        FinishRow(row1, common, p1, stepU, mapPixels, size);
+        FinishRow(row2, common, p2, stepU, mapPixels, size);
+        FinishRow(row3, common, p3, stepU, mapPixels, size);
     }
 
     private static void FinishRow(Span<uint> row, int from, Vector2 p, Vector2 stepU, ReadOnlySpan<uint> map, int size)
