@@ -7,8 +7,8 @@ using Sagebrush.Engine.Scripting;
 using Sagebrush.Engine.Storage;
 using Sagebrush.Game;
 using Sagebrush.Game.autopilot;
-using Sagebrush.Game.settings;
 using Sagebrush.Game.replay;
+using Sagebrush.Game.settings;
 using Sagebrush.Game.state;
 
 namespace Sagebrush;
@@ -283,7 +283,7 @@ internal static class Launcher
         }
         var header = new RecordingHeader
         {
-            GameVersion = Sagebrush.Game.GameVersion.Text,
+            GameVersion = Sagebrush.Game.state.GameVersion.Text,
             Seed = options.Seed ?? 1,
             Options = options.WorldArgs,
             Script = script,

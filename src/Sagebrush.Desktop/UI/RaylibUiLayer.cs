@@ -55,13 +55,13 @@ public sealed class RaylibUiLayer : IDesktopLayer
         if (ui is null || _fonts.Regular is null) return;
         ui.SetScreenSize(width, height);
         ui.Layout();
-        var roots = ui.rootCanvases;
+        var roots = ui.RootCanvases;
         if (++_framesSinceWarm >= 120) WarmTextures(roots);
         for (int i = 0; i < roots.Count; i++)
         {
             var canvas = roots[i];
             if (!canvas.isActiveAndEnabled) continue;
-            DrawNode(canvas.transform, 1f, canvas.scaleFactor, ui.layoutStamp, root: true);
+            DrawNode(canvas.transform, 1f, canvas.scaleFactor, ui.LayoutStamp, root: true);
         }
         if (++_framesSinceSweep >= 600) SweepTexts();
     }

@@ -2,6 +2,7 @@ using System.Numerics;
 using Sagebrush.Engine;
 using Sagebrush.Engine.Navigation;
 using Sagebrush.Game.combat;
+using Sagebrush.Game.kit;
 using Sagebrush.Game.level;
 using Sagebrush.Game.mission;
 

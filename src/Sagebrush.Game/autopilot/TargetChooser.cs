@@ -1,6 +1,7 @@
 using System.Numerics;
 using Sagebrush.Engine;
 using Sagebrush.Game.combat;
+using Sagebrush.Game.kit;
 using Sagebrush.Game.mission;
 
 namespace Sagebrush.Game.autopilot;

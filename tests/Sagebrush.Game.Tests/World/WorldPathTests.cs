@@ -1,5 +1,5 @@
 using System.Numerics;
-using Sagebrush.Game.scenes.world;
+using Sagebrush.Game.content.world;
 
 namespace Sagebrush.Game.Tests.world;
 
