@@ -12,6 +12,8 @@ public sealed partial class UISystem
         if (n == 0) return;
         Array.Clear(_keyTaken);
         Array.Clear(_padTaken);
+        // Alt+Enter and the like belong to the window (fullscreen), not to the button under Enter.
+        bool chord = input.GetKey(Key.LeftAlt) || input.GetKey(Key.RightAlt) || input.GetKey(Key.LeftControl) || input.GetKey(Key.RightControl);
         // Handlers may switch canvases and buttons on and off: walk a copy.
         if (_shortcutPass.Length < n) _shortcutPass = new Selectable[Math.Max(n, _shortcutPass.Length * 2)];
         _selectables.CopyTo(_shortcutPass);
@@ -30,7 +32,7 @@ public sealed partial class UISystem
                 Fill(input.mousePosition, Vector2.Zero, s.gameObject, up);
                 SendUp(up);
             }
-            bool keyDown = key != Key.None && input.GetKeyDown(key) && !_keyTaken[(int)key];
+            bool keyDown = key != Key.None && !chord && input.GetKeyDown(key) && !_keyTaken[(int)key];
             bool padDown = pad is { } p1 && input.GetButtonDown(p1) && !_padTaken[(int)p1];
             if (!keyDown && !padDown) continue;
             if (s.IsDestroyed || Check(s.gameObject, out _, out var centre, out _) is not null) continue;
