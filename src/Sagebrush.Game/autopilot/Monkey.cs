@@ -62,9 +62,10 @@ public sealed class Monkey : IInputDevice, ILogSink
     public string Summary(double seconds) =>
         $"monkey: {seconds:F0} s, {_world.ExceptionCount} exceptions, {Errors} errors, {SceneLoads} scene loads, {ButtonsPressed} buttons pressed, peak {PeakBytes / (1024 * 1024)} MB";
 
-    // Quitting ends the soak, and the links would open a browser: a person may, the monkey does not.
+    // Quitting ends the soak, and the links and the adverts' store buttons would open a browser:
+    // a person may, the monkey does not.
     private static bool LeavesTheGame(string name) =>
-        name is "quitBtn" or "yesBtn" || name.Contains("privacy", StringComparison.OrdinalIgnoreCase)
+        name is "quitBtn" or "yesBtn" or "adBanner" or "houseAdPlay" || name.Contains("privacy", StringComparison.OrdinalIgnoreCase)
         || name.Contains("rate", StringComparison.OrdinalIgnoreCase) || name.Contains("icon", StringComparison.OrdinalIgnoreCase)
         || name.Contains("link", StringComparison.OrdinalIgnoreCase);
 
