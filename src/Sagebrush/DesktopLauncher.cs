@@ -34,7 +34,7 @@ internal static class DesktopLauncher
         }, log);
         host.WindowOpened = window => settings.Window = new SettingsWindow(window);
         host.Layers.Add(new RaylibAudioLayer());
-        host.Layers.Add(new RaylibUiLayer());
+        host.Layers.Add(new RaylibUiLayer(host.Textures));
         var keyboardAndPad = new RaylibInputDevice();
         // The autopilot plays over the real devices: a person can still take the keys.
         host.InputDevice = pilot is not null ? pilot.Over(keyboardAndPad) : monkey is not null ? monkey.Over(keyboardAndPad) : keyboardAndPad;

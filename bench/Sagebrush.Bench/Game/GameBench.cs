@@ -191,9 +191,10 @@ public static class GameBench
     {
         var log = new Log();
         using var s = new GameSession(f.Level, headless: false);
-        var renderer = new RaylibRenderer(log);
+        var textures = new GpuTextureCache();
+        var renderer = new RaylibRenderer(log, textures);
         if (!renderer.Initialize()) throw new InvalidOperationException("renderer did not start");
-        var ui = new RaylibUiLayer();
+        var ui = new RaylibUiLayer(textures);
         ui.Initialize(s.World);
         var rw = RenderWorld.Of(s.World);
         var game = new FrameSeries();
@@ -213,6 +214,7 @@ public static class GameBench
             Rlgl.DrawRenderBatchActive();
             double t3 = watch.Elapsed.TotalMilliseconds;
             Raylib.EndDrawing();
+            textures.EndFrame();
             double t4 = watch.Elapsed.TotalMilliseconds;
             if (!record) return;
             var st = renderer.Stats;
@@ -279,6 +281,7 @@ public static class GameBench
         f.ResidentMb = Process.GetCurrentProcess().WorkingSet64 / (1024.0 * 1024);
         ui.Shutdown();
         renderer.Shutdown();
+        textures.Clear();
     }
 
     private static double SumGameSeconds(FrameSeries s) => s.Count == 0 ? 0 : s.Count * s.MedianFrame() / 1000;
