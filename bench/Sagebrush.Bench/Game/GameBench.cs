@@ -18,7 +18,8 @@ namespace Sagebrush.Bench.Game;
 /// (DrawMesh, default material, nothing culled, no shadows, no UI) from the same camera while the
 /// same world goes on, so each pair of rounds gives a ratio that a changing load touches alike.
 /// Each level is also run headless for the simulation's cost and allocations per frame.
-///   xvfb-run -a -s "-screen 0 1280x720x24" dotnet run -c Release --project bench/Sagebrush.Bench -- game [--seconds 20] [--levels 1,4-6] [--json FILE] [--shots DIR] [--headless-only]
+/// Before the rides, the built game's start times are taken from outside (<see cref="StartFigures"/>; --no-start skips them).
+///   xvfb-run -a -s "-screen 0 1280x720x24" dotnet run -c Release --project bench/Sagebrush.Bench -- game [--seconds 20] [--levels 1,4-6] [--json FILE] [--shots DIR] [--headless-only] [--no-start]
 /// </summary>
 public static class GameBench
 {
@@ -33,6 +34,7 @@ public static class GameBench
         string json = "game-bench.json";
         string? shots = null;
         bool headlessOnly = false;
+        bool startFigures = true;
         int headlessFrames = 3000;
         string? diagnosis = null;
         for (int i = 0; i < args.Length; i++)
@@ -46,6 +48,7 @@ public static class GameBench
                 case "--shots": shots = next; i++; break;
                 case "--headless-frames": headlessFrames = int.Parse(next, CultureInfo.InvariantCulture); i++; break;
                 case "--headless-only": headlessOnly = true; break;
+                case "--no-start": startFigures = false; break;
                 case "--alloc-types": diagnosis = "types"; break;
                 case "--alloc-by-behaviour": diagnosis = "behaviours"; break;
             }
@@ -56,6 +59,8 @@ public static class GameBench
         foreach (int level in levels) figures.Add(new LevelFigures { Level = level });
 
         string loadBefore = LoadAverage();
+        // Before this process loads the machine with its own rides.
+        var start = startFigures ? StartFigures.Measure(!headlessOnly && !string.IsNullOrEmpty(Environment.GetEnvironmentVariable("DISPLAY")), o) : null;
         WarmJit(levels[0]);
         foreach (var f in figures) Headless(f, headlessFrames);
 
@@ -80,10 +85,11 @@ public static class GameBench
             Raylib.CloseWindow();
         }
         Report(o, figures, seconds, headlessOnly, loadBefore, LoadAverage());
+        start?.Report(o);
         File.WriteAllText(json, JsonSerializer.Serialize(new
         {
             width = 1280, height = 720, secondsPerLevel = seconds, loadBefore, loadAfter = LoadAverage(),
-            cpus = Environment.ProcessorCount, levels = figures,
+            cpus = Environment.ProcessorCount, levels = figures, start,
         }, new JsonSerializerOptions { WriteIndented = true }));
         o.WriteLine($"written to {Path.GetFullPath(json)}");
         return 0;
