@@ -5,8 +5,7 @@ namespace Sagebrush.Desktop.UI;
 
 /// <summary>
 /// Asks the texture cache for the art of every image under the canvases, shown or not, so a popup
-/// or a panel opening mid-ride does not stall its first frame on an upload, and so art a live
-/// canvas still holds is never let go as unused.
+/// or a panel opening mid-ride does not stall its first frame on an upload.
 /// </summary>
 internal sealed class CanvasArtWarmer
 {
