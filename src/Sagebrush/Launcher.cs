@@ -145,7 +145,7 @@ internal static class Launcher
         catch (LaunchError e) { throw Refused(trace, world, wall, e); }
         if (recorder is not null) world.AddSystem(recorder);
         FrameRateStats? frameRate = options.Headless ? null : world.AddSystem(new FrameRateStats());
-        var startTimes = world.AddSystem(new StartTimes(options.Headless, GameplayScene));
+        var startTimes = world.AddSystem(new StartTimes(options.Headless, GameplayScene, new StderrLogSink(), fileLog));
         startTimes.FirstFrameShown += () => GameWarmUp.StartGameplay();
 
         var context = new GameContext(world, store, new GameOptions

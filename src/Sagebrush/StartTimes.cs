@@ -1,5 +1,6 @@
 using System.Diagnostics;
 using Sagebrush.Engine;
+using Sagebrush.Engine.Diagnostics;
 
 namespace Sagebrush;
 
@@ -7,18 +8,22 @@ namespace Sagebrush;
 /// How long starts take, one log line each: launch to the first frame shown, and every gameplay
 /// load from the moment it was asked for (the level select's play, a restart) to its first frame
 /// shown, split into the wait behind the loading bar, the scene's building and that first frame.
+/// The lines hold real time, so they go to the console and the log file but never into the trace,
+/// which two runs must write alike.
 /// </summary>
 internal sealed class StartTimes : EngineSystem
 {
     private readonly bool _headless;
     private readonly int _gameplayScene;
+    private readonly ILogSink[] _report;
     private long _asked, _switching, _built;
     private bool _firstShown;
 
-    public StartTimes(bool headless, int gameplayScene)
+    public StartTimes(bool headless, int gameplayScene, params ILogSink[] report)
     {
         _headless = headless;
         _gameplayScene = gameplayScene;
+        _report = report;
     }
 
     /// <summary>Raised once, after the first frame is shown.</summary>
@@ -61,14 +66,19 @@ internal sealed class StartTimes : EngineSystem
             _firstShown = true;
             using var self = Process.GetCurrentProcess();
             FirstFrame = (DateTime.Now - self.StartTime).TotalSeconds;
-            World.Log.Info($"start: first frame {FirstFrame:F2} s after launch");
+            Report($"start: first frame {FirstFrame:F2} s after launch");
             FirstFrameShown?.Invoke();
         }
         if (_built == 0) return;
         long now = Stopwatch.GetTimestamp();
         LastGameplay = Stopwatch.GetElapsedTime(_asked, now).TotalSeconds;
-        World.Log.Info($"start: gameplay shown {LastGameplay:F2} s after it was asked for (loading bar {Seconds(_asked, _switching):F2} s, building {Seconds(_switching, _built):F2} s, first frame {Seconds(_built, now):F2} s)");
+        Report($"start: gameplay shown {LastGameplay:F2} s after it was asked for (loading bar {Seconds(_asked, _switching):F2} s, building {Seconds(_switching, _built):F2} s, first frame {Seconds(_built, now):F2} s)");
         _asked = _switching = _built = 0;
+    }
+
+    private void Report(string line)
+    {
+        foreach (var sink in _report) sink.Write(LogLevel.Info, line);
     }
 
     private static double Seconds(long from, long to) => from == 0 || to == 0 ? 0 : Stopwatch.GetElapsedTime(from, to).TotalSeconds;
