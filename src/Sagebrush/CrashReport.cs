@@ -1,6 +1,7 @@
 using System.Text;
 using Sagebrush.Engine.Diagnostics;
 using Sagebrush.Game;
+using Sagebrush.Game.state;
 
 namespace Sagebrush;
 

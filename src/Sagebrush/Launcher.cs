@@ -8,8 +8,8 @@ using Sagebrush.Engine.Storage;
 using Sagebrush.Game;
 using Sagebrush.Game.autopilot;
 using Sagebrush.Game.scenes;
-using Sagebrush.Game.settings;
 using Sagebrush.Game.replay;
+using Sagebrush.Game.settings;
 using Sagebrush.Game.state;
 
 namespace Sagebrush;
@@ -290,7 +290,7 @@ internal static class Launcher
         }
         var header = new RecordingHeader
         {
-            GameVersion = Sagebrush.Game.GameVersion.Text,
+            GameVersion = Sagebrush.Game.state.GameVersion.Text,
             Seed = options.Seed ?? 1,
             Options = options.WorldArgs,
             Script = script,

@@ -11,7 +11,7 @@ namespace Sagebrush;
 /// The lines hold real time, so they go to the console and the log file but never into the trace,
 /// which two runs must write alike.
 /// </summary>
-internal sealed class StartTimes : EngineSystem
+internal sealed class StartTimes : EngineSystem, IEndFrameSystem
 {
     private readonly bool _headless;
     private readonly int _gameplayScene;
@@ -53,7 +53,7 @@ internal sealed class StartTimes : EngineSystem
         if (_asked != 0) _switching = Stopwatch.GetTimestamp();
     }
 
-    protected override void EndFrame()
+    void IEndFrameSystem.EndFrame()
     {
         if (_headless) Shown();
     }

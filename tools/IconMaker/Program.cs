@@ -2,6 +2,7 @@ using System.Buffers.Binary;
 using System.IO.Compression;
 using System.Text;
 using Sagebrush.Game.scenes;
+using Sagebrush.Tools;
 
 // Writes the game's icon, painted by the game's own code, as PNGs: DIR/sagebrush-SIZE.png for
 // each size asked (default 16 32 48 64 128 256 512), plus sagebrush.ico (Windows) and
@@ -21,7 +22,7 @@ byte[] Encode(int size)
     if (encoded.TryGetValue(size, out var done)) return done;
     var icon = GameIcon.Paint(size);
     using var buffer = new MemoryStream();
-    Png.Write(buffer, icon.Width, icon.Height, icon.Pixels);
+    PngEncoder.WriteRgba(buffer, icon.Width, icon.Height, icon.Pixels, CompressionLevel.SmallestSize);
     return encoded[size] = buffer.ToArray();
 }
 foreach (int size in sizes)
@@ -77,64 +78,5 @@ internal static class IconFiles
         o.Write(word);
         body.WriteTo(o);
         return o.ToArray();
-    }
-}
-
-/// <summary>An RGBA8 PNG writer: one IDAT, filter 0 on every row.</summary>
-internal static class Png
-{
-    private static readonly uint[] CrcTable = MakeCrcTable();
-
-    public static void Write(Stream output, int width, int height, byte[] rgba)
-    {
-        output.Write([0x89, (byte)'P', (byte)'N', (byte)'G', 0x0D, 0x0A, 0x1A, 0x0A]);
-        var header = new byte[13];
-        BinaryPrimitives.WriteInt32BigEndian(header.AsSpan(0), width);
-        BinaryPrimitives.WriteInt32BigEndian(header.AsSpan(4), height);
-        header[8] = 8;  // bits per channel
-        header[9] = 6;  // RGBA
-        Chunk(output, "IHDR", header);
-        using var packed = new MemoryStream();
-        using (var z = new ZLibStream(packed, CompressionLevel.SmallestSize, leaveOpen: true))
-        {
-            for (int y = 0; y < height; y++)
-            {
-                z.WriteByte(0);
-                z.Write(rgba, y * width * 4, width * 4);
-            }
-        }
-        Chunk(output, "IDAT", packed.ToArray());
-        Chunk(output, "IEND", []);
-    }
-
-    private static void Chunk(Stream output, string type, byte[] data)
-    {
-        Span<byte> word = stackalloc byte[4];
-        BinaryPrimitives.WriteInt32BigEndian(word, data.Length);
-        output.Write(word);
-        byte[] name = Encoding.ASCII.GetBytes(type);
-        output.Write(name);
-        output.Write(data);
-        uint crc = Crc(Crc(0xFFFFFFFFu, name), data) ^ 0xFFFFFFFFu;
-        BinaryPrimitives.WriteUInt32BigEndian(word, crc);
-        output.Write(word);
-    }
-
-    private static uint Crc(uint crc, byte[] data)
-    {
-        foreach (byte b in data) crc = CrcTable[(crc ^ b) & 0xFF] ^ (crc >> 8);
-        return crc;
-    }
-
-    private static uint[] MakeCrcTable()
-    {
-        var table = new uint[256];
-        for (uint n = 0; n < 256; n++)
-        {
-            uint c = n;
-            for (int k = 0; k < 8; k++) c = (c & 1) != 0 ? 0xEDB88320u ^ (c >> 1) : c >> 1;
-            table[n] = c;
-        }
-        return table;
     }
 }

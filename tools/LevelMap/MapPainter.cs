@@ -3,6 +3,7 @@ using Sagebrush.Engine;
 using Sagebrush.Engine.Navigation;
 using Sagebrush.Engine.Physics;
 using Sagebrush.Engine.Rendering;
+using Sagebrush.Game.content.world;
 using Sagebrush.Game.scenes.world;
 
 namespace Sagebrush.Tools.LevelMap;

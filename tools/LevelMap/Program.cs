@@ -69,7 +69,7 @@ public static class Program
             $"{map.PixelsPerMetre:0.0} px/m, +Z up, +X {(map.Mirrored ? "left" : "right")}",
         };
         MapLegend.Draw(raster, map.Width, panelScale, heading, census);
-        PngEncoder.Write(path, raster);
+        raster.WritePng(path);
 
         if (!options.Quiet) Console.Write(MapReport.Build(scene, census, plan, nav));
         string dropped = painter.LabelsDropped > 0 ? $" ({painter.LabelsDropped} names left off the map for room)" : "";

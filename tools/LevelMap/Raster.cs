@@ -1,3 +1,4 @@
+using System.IO.Compression;
 using System.Numerics;
 
 namespace Sagebrush.Tools.LevelMap;
@@ -160,5 +161,23 @@ public sealed class Raster
                 for (int x = xa; x <= xb; x++) Blend(x, y, color, alpha);
             }
         }
+    }
+
+    /// <summary>Writes the picture as an RGB PNG, making its folder when missing.</summary>
+    public void WritePng(string path)
+    {
+        var dir = Path.GetDirectoryName(Path.GetFullPath(path));
+        if (!string.IsNullOrEmpty(dir)) Directory.CreateDirectory(dir);
+        using var file = File.Create(path);
+        PngEncoder.Write(file, Width, Height, 3, (y, row) =>
+        {
+            for (int x = 0; x < Width; x++)
+            {
+                uint c = this[x, y];
+                row[x * 3] = (byte)(c >> 16);
+                row[x * 3 + 1] = (byte)(c >> 8);
+                row[x * 3 + 2] = (byte)c;
+            }
+        }, CompressionLevel.Optimal);
     }
 }

@@ -28,13 +28,13 @@ public static class AnimationBench
                 var rider = HumanoidRig.Create(world, name: "rider" + i);
                 rider.Root.position = new Vector3(i * 3, 0, 0);
                 var a = rider.Root.gameObject.AddComponent<Animator>();
-                a.rig = rider;
+                a.Rig = rider;
                 a.runtimeAnimatorController = people;
                 animators.Add(a);
                 var horse = QuadrupedRig.Create(world, QuadrupedProportions.Horse, "horse" + i);
                 horse.Root.position = new Vector3(i * 3, 0, 4);
                 var h = horse.Root.gameObject.AddComponent<Animator>();
-                h.rig = horse;
+                h.Rig = horse;
                 h.runtimeAnimatorController = horses;
                 animators.Add(h);
             }

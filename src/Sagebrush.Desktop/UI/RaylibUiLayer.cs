@@ -60,7 +60,7 @@ public sealed class RaylibUiLayer : IDesktopLayer
         if (ui is null || _fonts.Regular is null) return;
         ui.SetScreenSize(width, height);
         ui.Layout();
-        var roots = ui.rootCanvases;
+        var roots = ui.RootCanvases;
         if (++_framesSinceWarm >= 120)
         {
             _framesSinceWarm = 0;
@@ -70,7 +70,7 @@ public sealed class RaylibUiLayer : IDesktopLayer
         {
             var canvas = roots[i];
             if (!canvas.isActiveAndEnabled) continue;
-            DrawNode(canvas.transform, 1f, canvas.scaleFactor, ui.layoutStamp, root: true);
+            DrawNode(canvas.transform, 1f, canvas.scaleFactor, ui.LayoutStamp, root: true);
         }
         if (++_framesSinceSweep >= 600) SweepTexts();
         if (_ownsTextures) _textures.EndFrame();

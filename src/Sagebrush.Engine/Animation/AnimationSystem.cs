@@ -8,7 +8,7 @@ namespace Sagebrush.Engine.Animation;
 /// components set goals and the limbs are solved on top of the animated pose. Players register
 /// themselves when enabled; the system is added to the world by the first one.
 /// </summary>
-public sealed class AnimationSystem : EngineSystem
+public sealed class AnimationSystem : EngineSystem, IAnimateSystem, IInverseKinematicsSystem
 {
     private readonly List<Animator?> _animators = new(64);
     private readonly List<LegacyAnimation?> _legacy = new(32);
@@ -49,7 +49,7 @@ public sealed class AnimationSystem : EngineSystem
         _holes = true;
     }
 
-    protected internal override void Animate(float dt)
+    void IAnimateSystem.Animate(float dt)
     {
         for (int i = 0; i < _animators.Count; i++)
         {
@@ -67,7 +67,7 @@ public sealed class AnimationSystem : EngineSystem
         }
     }
 
-    protected internal override void InverseKinematics()
+    void IInverseKinematicsSystem.InverseKinematics()
     {
         for (int i = 0; i < _animators.Count; i++)
         {

@@ -14,7 +14,7 @@ namespace Sagebrush.Engine.Audio;
 /// this behaves the same with no sound card; the desktop swaps in a device backend. A
 /// <see cref="Mixdown"/> beside the backend records what would be heard.
 /// </summary>
-public sealed class AudioSystem : EngineSystem
+public sealed class AudioSystem : EngineSystem, IEarlyFrameSystem, ILateFrameSystem
 {
     private readonly List<AudioVoice> _voices = new(64);
     private readonly Stack<AudioVoice> _pool = new(64);
@@ -150,7 +150,7 @@ public sealed class AudioSystem : EngineSystem
 
     // ---------------- the frame ----------------
 
-    protected internal override void EarlyFrame()
+    void IEarlyFrameSystem.EarlyFrame()
     {
         if (!_announced)
         {
@@ -171,7 +171,7 @@ public sealed class AudioSystem : EngineSystem
         }
     }
 
-    protected internal override void LateFrame(float dt)
+    void ILateFrameSystem.LateFrame(float dt)
     {
         for (int i = 0; i < _voices.Count; i++)
         {

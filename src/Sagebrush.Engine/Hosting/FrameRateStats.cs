@@ -4,7 +4,7 @@ namespace Sagebrush.Engine.Hosting;
 /// Keeps the window's frame times for the trace's end line: the median frame rate and the worst
 /// frame. A histogram of 0.1 ms bins, so an hour-long session costs no more than a minute.
 /// </summary>
-public sealed class FrameRateStats : EngineSystem
+public sealed class FrameRateStats : EngineSystem, IEndFrameSystem
 {
     private const double BinSeconds = 0.0001;
     private readonly int[] _bins = new int[20_000]; // up to 2 s; longer frames land in the last bin
@@ -14,7 +14,7 @@ public sealed class FrameRateStats : EngineSystem
 
     public int Frames => _count;
 
-    protected internal override void EndFrame() => Add(World.Time.RealDeltaTime);
+    void IEndFrameSystem.EndFrame() => Add(World.Time.RealDeltaTime);
 
     public void Add(double seconds)
     {

@@ -7,8 +7,8 @@ namespace Sagebrush.Engine.Navigation;
 /// follows a smoothed corner path, speeds up to <see cref="speed"/> at <see cref="acceleration"/>,
 /// brakes before the end when <see cref="autoBraking"/>, stops within <see cref="stoppingDistance"/>,
 /// turns toward travel at <see cref="angularSpeed"/>, stays on the ground and keeps a little apart
-/// from other agents. Moved by the system in the animation phase (after Update and the scheduler,
-/// before LateUpdate) with the frame's scaled delta, so it stands still at time scale 0.
+/// from other agents. Moved by the system in the navigation phase (after Update and the scheduler,
+/// before animation) with the frame's scaled delta, so it stands still at time scale 0.
 /// <para>
 /// <see cref="SetDestination"/> on an agent that already has a path adjusts it on the spot when
 /// it can (goal in the same cell, or in plain sight); otherwise the path is searched in the

@@ -7,7 +7,7 @@ namespace Sagebrush.Engine.Net;
 /// callbacks before Start and Update, writes each request and reply to the trace, and shuts the
 /// service down with the world.
 /// </summary>
-public sealed class HttpServiceSystem : EngineSystem
+public sealed class HttpServiceSystem : EngineSystem, IEarlyFrameSystem
 {
     public HttpService Service { get; }
 
@@ -27,7 +27,7 @@ public sealed class HttpServiceSystem : EngineSystem
             ("bytes", exchange.Bytes), ("asked", exchange.AskedAt), ("sim", exchange.DeliveredAt), ("wall", exchange.WallSeconds));
     }
 
-    protected internal override void EarlyFrame() => Service.Pump();
+    void IEarlyFrameSystem.EarlyFrame() => Service.Pump();
 
     protected internal override void Shutdown() => Service.Dispose();
 }

@@ -56,7 +56,8 @@ internal static class PngImageData
                 }
             }
         }
-        catch (InvalidDataException e)
+        // zlib's own refusals (a preset dictionary, say) come as an IOException, not as bad data.
+        catch (Exception e) when (e is InvalidDataException or IOException)
         {
             problem = $"PNG image data does not inflate ({e.Message})";
             return false;

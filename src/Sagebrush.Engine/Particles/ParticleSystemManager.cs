@@ -7,7 +7,7 @@ namespace Sagebrush.Engine.Particles;
 /// emitters on active objects. Emitters register themselves when enabled; the first adds this
 /// system to the world.
 /// </summary>
-public sealed class ParticleSystemManager : EngineSystem
+public sealed class ParticleSystemManager : EngineSystem, ILateFrameSystem
 {
     private readonly List<ParticleEmitter> _emitters = new(64);
     private readonly List<ParticleEmitter> _leaving = new(8);
@@ -56,7 +56,7 @@ public sealed class ParticleSystemManager : EngineSystem
         e._systemSlot = -1;
     }
 
-    protected internal override void LateFrame(float dt)
+    void ILateFrameSystem.LateFrame(float dt)
     {
         _simulating = true;
         try

@@ -7,7 +7,7 @@ namespace Sagebrush.Engine.Replay;
 /// state's frame hook, and the world's state after the first frame of every second. A write
 /// that fails ends the recording with one error; the game goes on.
 /// </summary>
-public sealed class InputRecorder : EngineSystem, IInputFrameHook
+public sealed class InputRecorder : EngineSystem, IEndFrameSystem, IInputFrameHook
 {
     private readonly RecordingWriter _writer;
     private readonly IStateDigest? _digest;
@@ -34,7 +34,7 @@ public sealed class InputRecorder : EngineSystem, IInputFrameHook
         catch (Exception e) when (IsWriteFailure(e)) { Fail(e); }
     }
 
-    protected internal override void EndFrame()
+    void IEndFrameSystem.EndFrame()
     {
         if (_stopped) return;
         long second = (long)Math.Floor(World.Time.RealtimeSinceStartup);

@@ -1,5 +1,6 @@
 using System.Text.Json;
 using System.Text.Json.Nodes;
+using Sagebrush.Engine.Diagnostics;
 
 namespace Sagebrush.Engine.Replay;
 
@@ -45,9 +46,10 @@ public sealed class RecordingHeader
                 Headless = o["headless"]?.GetValue<bool>() ?? false,
             };
         }
-        catch (Exception e) when (e is JsonException or InvalidOperationException or FormatException)
+        // A key given twice surfaces as ArgumentException; the JSON reader's message quotes the damaged text.
+        catch (Exception e) when (e is JsonException or InvalidOperationException or FormatException or ArgumentException)
         {
-            throw new RecordingFormatException($"its header is not readable ({e.Message})");
+            throw new RecordingFormatException($"its header is not readable ({LogText.Clip(e.Message)})");
         }
     }
 }

@@ -9,7 +9,7 @@ namespace Sagebrush.Engine.Replay;
 /// world with the recording; the first difference stops the run (<see cref="Divergence"/>), as
 /// does the last recorded frame.
 /// </summary>
-public sealed class ReplayPlayer : EngineSystem, IInputFrameHook, IFrameClock
+public sealed class ReplayPlayer : EngineSystem, IEndFrameSystem, IInputFrameHook, IFrameClock
 {
     private readonly Recording _recording;
     private readonly IStateDigest? _digest;
@@ -53,7 +53,7 @@ public sealed class ReplayPlayer : EngineSystem, IInputFrameHook, IFrameClock
         InputFields.Copy(_input, snapshot);
     }
 
-    protected internal override void EndFrame()
+    void IEndFrameSystem.EndFrame()
     {
         if (Divergence is not null) return;
         while (_nextCheck < _recording.Checks.Count && _recording.Checks[_nextCheck].Frame < _inputFrames) _nextCheck++;

@@ -9,7 +9,7 @@ namespace Sagebrush.Engine.Scripting;
 /// same input layer a person uses. An unknown target or method writes a "script-error" trace line
 /// and the run goes on.
 /// </summary>
-public sealed class ScriptPlayer : EngineSystem
+public sealed class ScriptPlayer : EngineSystem, IEarlyFrameSystem
 {
     private readonly List<ScriptCommand> _commands;
     private int _next;
@@ -18,7 +18,7 @@ public sealed class ScriptPlayer : EngineSystem
 
     public bool Finished => _next >= _commands.Count;
 
-    protected internal override void EarlyFrame()
+    void IEarlyFrameSystem.EarlyFrame()
     {
         double now = World.Time.RealtimeSinceStartup + 1e-9;
         while (_next < _commands.Count && _commands[_next].Time <= now)

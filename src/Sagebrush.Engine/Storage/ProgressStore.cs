@@ -34,6 +34,7 @@ public sealed class ProgressStore : IDisposable
     private readonly string _path;
     private readonly string _backupPath;
     private readonly string _temporaryPath;
+    private readonly string _backupTemporaryPath;
 
     // Main thread only.
     private bool _dirty;
@@ -80,6 +81,7 @@ public sealed class ProgressStore : IDisposable
         _path = Path.Combine(directory, FileName);
         _backupPath = _path + BackupSuffix;
         _temporaryPath = _path + TemporarySuffix;
+        _backupTemporaryPath = _backupPath + TemporarySuffix;
 
         Load();
 
@@ -291,9 +293,13 @@ public sealed class ProgressStore : IDisposable
             _files.CreateDirectory(_directory);
             _files.WriteDurably(_temporaryPath, bytes);
             // Only a file known to be good may replace the backup; a corrupt file that could
-            // not be moved aside must never overwrite it.
+            // not be moved aside must never overwrite it. The backup is renamed into place too:
+            // a copy straight over it, cut short by a crash, left no good backup at all.
             if (_fileOnDiskIsGood && _files.Exists(_path))
-                _files.Copy(_path, _backupPath);
+            {
+                _files.Copy(_path, _backupTemporaryPath);
+                _files.Move(_backupTemporaryPath, _backupPath, overwrite: true);
+            }
             _files.Move(_temporaryPath, _path, overwrite: true);
             _fileOnDiskIsGood = true;
         }

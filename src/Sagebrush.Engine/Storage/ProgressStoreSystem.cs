@@ -4,7 +4,7 @@ namespace Sagebrush.Engine.Storage;
 /// Plugs a progress store into the frame: its changes are handed to the writer at the end of
 /// every frame, and everything is on disk when the world shuts down.
 /// </summary>
-public sealed class ProgressStoreSystem : EngineSystem
+public sealed class ProgressStoreSystem : EngineSystem, IEndFrameSystem
 {
     public ProgressStore Store { get; }
 
@@ -14,7 +14,7 @@ public sealed class ProgressStoreSystem : EngineSystem
         Store = store;
     }
 
-    protected internal override void EndFrame() => Store.EndFrame();
+    void IEndFrameSystem.EndFrame() => Store.EndFrame();
 
     protected internal override void Shutdown() => Store.Flush();
 }

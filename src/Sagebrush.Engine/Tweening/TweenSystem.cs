@@ -14,7 +14,7 @@ namespace Sagebrush.Engine.Tweening;
 /// move, rotate or scale tween on an object replaces the one of the same kind running there.
 /// Tweens are pooled: after warm-up, starting and running them allocates nothing.
 /// </summary>
-public sealed class TweenSystem : EngineSystem
+public sealed class TweenSystem : EngineSystem, ILateFrameSystem
 {
     private const double Epsilon = 1e-6;
     private const int MaxCallbacksPerFrame = 8;
@@ -137,7 +137,7 @@ public sealed class TweenSystem : EngineSystem
 
     // ---------------- the frame ----------------
 
-    protected internal override void LateFrame(float dt)
+    void ILateFrameSystem.LateFrame(float dt)
     {
         double now = World.Time.Time;
         int count = _active.Count; // tweens started by callbacks begin next frame

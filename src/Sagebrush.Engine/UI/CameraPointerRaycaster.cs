@@ -21,7 +21,7 @@ public sealed class CameraPointerRaycaster : IWorldPointerRaycaster
         var physics = _world.GetSystem<PhysicsWorld>();
         if (camera is null || physics is null) return null;
         var ui = UISystem.For(_world);
-        var ray = camera.ScreenPointToRay(screenPoint, new Vector2(ui.screenWidth, ui.screenHeight));
+        var ray = camera.ScreenPointToRay(screenPoint, new Vector2(ui.ScreenWidth, ui.ScreenHeight));
         return physics.Raycast(ray.origin, ray.direction, out var hit, camera.farClipPlane, camera.cullingMask, QueryTriggerInteraction.Collide)
             ? hit.collider.gameObject
             : null;

@@ -1,6 +1,8 @@
 using System.Numerics;
 using Sagebrush.Engine;
-using Sagebrush.Engine.Physics;
+using Sagebrush.Engine.Animation;
+using Sagebrush.Engine.Audio;
+using Sagebrush.Engine.Particles;
 using Sagebrush.Game.combat;
 using Sagebrush.Game.kit;
 using Sagebrush.Game.presentation;
@@ -18,6 +20,31 @@ internal static class GunmanShot
     {
         if (!GamePhysics.For(world).Raycast(origin, direction, out var hit, Range, CombatTags.PlayerLayerMask)) return null;
         return hit.collider is null ? null : hit.gameObject;
+    }
+
+    /// <summary>
+    /// One shot from <paramref name="origin"/> along the shooter's facing. A gun with its voice
+    /// sounds, aims and flashes; the first hit only fits it with one (it goes off silently).
+    /// </summary>
+    public static void Fire(Behaviour shooter, Vector3 origin, ParticleEmitter? muzzle, AudioClip clip, ref AudioSource audio)
+    {
+        var struck = Cast(shooter.World, origin, shooter.transform.forward);
+        if (struck is null || !struck.CompareTag(CombatTags.Player)) return;
+
+        var source = shooter.GetComponent<AudioSource>();
+        if (source is not null)
+        {
+            if (!source.isPlaying) source.Play();
+            shooter.GetComponent<Animator>()?.Play("aimShot");
+            muzzle?.Play();
+        }
+        else
+        {
+            audio = shooter.gameObject.AddComponent<AudioSource>();
+            audio.clip = clip;
+            audio.playOnAwake = false;
+        }
+        Damage(struck, shooter);
     }
 
     /// <summary>

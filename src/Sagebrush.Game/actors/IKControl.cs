@@ -1,6 +1,7 @@
 using Sagebrush.Engine;
 using Sagebrush.Engine.Animation;
 using Sagebrush.Engine.Physics;
+using Sagebrush.Game.combat;
 
 namespace Sagebrush.Game.actors;
 
@@ -9,7 +10,7 @@ namespace Sagebrush.Game.actors;
 /// feet to the points on the saddle and reins, at full weight. Also switches the rider between
 /// limp ragdoll and animated body.
 /// </summary>
-public sealed class IKControl : Behaviour, IAnimatorIKListener
+public sealed class IKControl : Behaviour, IAnimatorIKListener, IStopsAtDeath
 {
     public Animator animator;
     public bool ikActive = true;
@@ -71,5 +72,15 @@ public sealed class IKControl : Behaviour, IAnimatorIKListener
         if (point is null || point.IsDestroyed) return;
         animator.SetIKPosition(goal, point.transform.position);
         animator.SetIKRotation(goal, point.transform.rotation);
+    }
+
+    DeathPart IStopsAtDeath.Part => DeathPart.RiderPose;
+
+    void IStopsAtDeath.StopAtDeath()
+    {
+        // The rider falls free of the horse and plays its own death.
+        enabled = false;
+        transform.SetParent(null);
+        (GetComponent<Animator>() ?? animator)?.SetTrigger("death");
     }
 }

@@ -12,7 +12,7 @@ namespace Sagebrush.Game.actors;
 /// A wolf: runs to its goat and, once within 2.1 m of the path's end, howls and bites every 2 s.
 /// It deals no damage itself; the goat counts the time wolves spend at it.
 /// </summary>
-public sealed class animalAttack : Behaviour
+public sealed class animalAttack : Behaviour, IStopsAtDeath
 {
     public NavMeshAgent agent;
     public GameObject target;
@@ -61,4 +61,12 @@ public sealed class animalAttack : Behaviour
     }
 
     private bool Alive() => damageManager is not null && !damageManager.IsDestroyed && damageManager.Health > 0f;
+
+    DeathPart IStopsAtDeath.Part => DeathPart.Attack;
+
+    void IStopsAtDeath.StopAtDeath()
+    {
+        StopAllCoroutines();
+        enabled = false;
+    }
 }

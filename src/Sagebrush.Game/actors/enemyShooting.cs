@@ -4,6 +4,7 @@ using Sagebrush.Engine.Animation;
 using Sagebrush.Engine.Audio;
 using Sagebrush.Engine.Navigation;
 using Sagebrush.Engine.Particles;
+using Sagebrush.Game.combat;
 using Sagebrush.Game.mission;
 
 namespace Sagebrush.Game.actors;
@@ -13,7 +14,7 @@ namespace Sagebrush.Game.actors;
 /// and 30 m, and under 10 m stops, faces him and fires every <see cref="fireRate"/> seconds of
 /// shooting time. The stance is derived anew each frame from the path distance.
 /// </summary>
-public sealed class enemyShooting : Behaviour
+public sealed class enemyShooting : Behaviour, IStopsAtDeath
 {
     public gameControler GameControler;
     public NavMeshAgent agent;
@@ -76,25 +77,7 @@ public sealed class enemyShooting : Behaviour
     }
 
     /// <summary>One shot along the gunman's facing from chest height.</summary>
-    public void Shooting()
-    {
-        var struck = GunmanShot.Cast(World, transform.position + new Vector3(0f, RayHeight, 0f), transform.forward);
-        if (struck is null || !struck.CompareTag(combat.CombatTags.Player)) return;
+    public void Shooting() => GunmanShot.Fire(this, transform.position + new Vector3(0f, RayHeight, 0f), muzzle, _audioClip, ref _audio);
 
-        var source = GetComponent<AudioSource>();
-        if (source is not null)
-        {
-            if (!source.isPlaying) source.Play();
-            GetComponent<Animator>()?.Play("aimShot");
-            muzzle?.Play();
-        }
-        else
-        {
-            // The first hit only fits the gun with its voice; it goes off silently.
-            _audio = gameObject.AddComponent<AudioSource>();
-            _audio.clip = _audioClip;
-            _audio.playOnAwake = false;
-        }
-        GunmanShot.Damage(struck, this);
-    }
+    DeathPart IStopsAtDeath.Part => DeathPart.Shooting;
 }

@@ -4,6 +4,7 @@ using Sagebrush.Engine.Animation;
 using Sagebrush.Engine.Physics;
 using Sagebrush.Engine.Scheduling;
 using Sagebrush.Game.combat;
+using Sagebrush.Game.kit;
 using Sagebrush.Game.state;
 
 namespace Sagebrush.Game.actors;
@@ -13,7 +14,7 @@ namespace Sagebrush.Game.actors;
 /// than 30 s in all (visits add up), and then sends the wolves that stand at it on to another goat.
 /// Contact handling goes on after the component is switched off.
 /// </summary>
-public sealed class goatRandomAnim : Behaviour, ITriggerListener
+public sealed class goatRandomAnim : Behaviour, ITriggerListener, IStopsAtDeath
 {
     public int rand;
     public LegacyAnimation anim;
@@ -94,4 +95,6 @@ public sealed class goatRandomAnim : Behaviour, ITriggerListener
             tag = CombatTags.DeadGoat;
         }
     }
+
+    DeathPart IStopsAtDeath.Part => DeathPart.Wander;
 }

@@ -1,11 +1,10 @@
-using Sagebrush.Game.mission;
 using System.Numerics;
 using Sagebrush.Engine;
 using Sagebrush.Engine.Animation;
 using Sagebrush.Engine.Navigation;
-using Sagebrush.Engine.Physics;
 using Sagebrush.Game.combat;
 using Sagebrush.Game.kit;
+using Sagebrush.Game.mission;
 
 namespace Sagebrush.Game.actors;
 
@@ -13,7 +12,7 @@ namespace Sagebrush.Game.actors;
 /// A walker wandering between random waypoints (never the same one twice in a row). Unless it
 /// is tagged "Enemy" it waits while anything on the player's layer stands within 10 m ahead.
 /// </summary>
-public sealed class prisonerPatroling : Behaviour, ITargetPatrol
+public sealed class prisonerPatroling : Behaviour, ITargetPatrol, IStopsAtDeath
 {
     public int destPoint;
     public int lastPoint;
@@ -96,4 +95,6 @@ public sealed class prisonerPatroling : Behaviour, ITargetPatrol
             agent.isStopped = false;
         }
     }
+
+    DeathPart IStopsAtDeath.Part => DeathPart.Patrol;
 }

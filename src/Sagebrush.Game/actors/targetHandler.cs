@@ -1,7 +1,7 @@
 using Sagebrush.Engine;
 using Sagebrush.Engine.Animation;
 using Sagebrush.Engine.Physics;
-using Sagebrush.Game.combat;
+using Sagebrush.Game.kit;
 using Sagebrush.Game.mission;
 
 namespace Sagebrush.Game.actors;

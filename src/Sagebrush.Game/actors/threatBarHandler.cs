@@ -1,7 +1,7 @@
 using System.Collections;
 using Sagebrush.Engine;
 using Sagebrush.Engine.Scheduling;
-using Sagebrush.Game.combat;
+using Sagebrush.Game.kit;
 using Sagebrush.Game.state;
 
 namespace Sagebrush.Game.actors;

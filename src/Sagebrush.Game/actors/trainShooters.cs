@@ -3,6 +3,7 @@ using Sagebrush.Engine;
 using Sagebrush.Engine.Animation;
 using Sagebrush.Engine.Audio;
 using Sagebrush.Engine.Particles;
+using Sagebrush.Game.combat;
 using Sagebrush.Game.mission;
 
 namespace Sagebrush.Game.actors;
@@ -11,7 +12,7 @@ namespace Sagebrush.Game.actors;
 /// A gunman carried by the train: no legs of its own. Within 30 m (straight line) it aims
 /// straight at the player, pitch included, and fires every <see cref="fireRate"/> seconds.
 /// </summary>
-public sealed class trainShooters : Behaviour
+public sealed class trainShooters : Behaviour, IStopsAtDeath
 {
     public gameControler GameControler;
     public Animator animator;
@@ -60,24 +61,7 @@ public sealed class trainShooters : Behaviour
     }
 
     /// <summary>One shot along the gunman's facing from its own position.</summary>
-    public void Shooting()
-    {
-        var struck = GunmanShot.Cast(World, transform.position, transform.forward);
-        if (struck is null || !struck.CompareTag(combat.CombatTags.Player)) return;
+    public void Shooting() => GunmanShot.Fire(this, transform.position, muzzle, _audioClip, ref _audio);
 
-        var source = GetComponent<AudioSource>();
-        if (source is not null)
-        {
-            GetComponent<Animator>()?.Play("aimShot");
-            if (!source.isPlaying) source.Play();
-            muzzle?.Play();
-        }
-        else
-        {
-            _audio = gameObject.AddComponent<AudioSource>();
-            _audio.clip = _audioClip;
-            _audio.playOnAwake = false;
-        }
-        GunmanShot.Damage(struck, this);
-    }
+    DeathPart IStopsAtDeath.Part => DeathPart.Shooting;
 }

@@ -3,7 +3,6 @@ using Sagebrush.Engine.Animation;
 using Sagebrush.Engine.Audio;
 using Sagebrush.Engine.Navigation;
 using Sagebrush.Engine.Physics;
-using Sagebrush.Game.actors;
 using Sagebrush.Game.kit;
 using Sagebrush.Game.mission;
 using Sagebrush.Game.state;
@@ -15,12 +14,16 @@ namespace Sagebrush.Game.combat;
 /// works whether or not the component is enabled: the horse death switches it off and later
 /// hits still land (and count again) until the body is gone.
 /// </summary>
-public sealed class DamageHandler : Behaviour, IHealthSource
+public sealed class DamageHandler : Behaviour, IHealthSource, IDamageable
 {
     public gameControler GameControler;
     /// <summary>Remaining health; never raised, and it goes below 0.</summary>
     public float Health = 100f;
     public Animator? animtor;
+
+    // The behaviours a death stops, gathered per call. Each call works on its own end of the list,
+    // since a stopped behaviour may set off another death before the first is done.
+    private readonly List<IStopsAtDeath> _stoppable = new(4);
 
     /// <summary>What the health bar reads.</summary>
     public float CurrentHealth => Health;
@@ -30,6 +33,8 @@ public sealed class DamageHandler : Behaviour, IHealthSource
         GameControler = FindObjectOfType<gameControler>()!;
         animtor = GetComponent<Animator>() ?? GetComponentInChildren<Animator>();
     }
+
+    void IDamageable.TakeDamage(float damage) => damageManage(damage);
 
     /// <summary>One hit: 4.5 from a gunman, 50 from the player's gun.</summary>
     public void damageManage(float damage)
@@ -51,17 +56,17 @@ public sealed class DamageHandler : Behaviour, IHealthSource
         {
             case CombatTags.Goat:
                 GetComponent<LegacyAnimation>()?.Play("death");
-                Disable(GetComponent<goatRandomAnim>());
+                Stop(gameObject, DeathPart.Wander);
                 LoseLevel(GameOverText.AnimalShot, LossSource.AnimalShot, agent);
                 break;
             case CombatTags.Animals:
                 GetComponent<LegacyAnimation>()?.Play("death");
-                Disable(GetComponent<prisonerPatroling>());
+                Stop(gameObject, DeathPart.Patrol);
                 LoseLevel(GameOverText.AnimalShot, LossSource.AnimalShot, agent);
                 break;
             case CombatTags.Civilian:
                 animtor?.SetTrigger("death");
-                Disable(GetComponent<prisonerPatroling>());
+                Stop(gameObject, DeathPart.Patrol);
                 LoseLevel(GameOverText.CivilianShot, LossSource.CivilianShot, agent);
                 break;
             case CombatTags.Shooter:
@@ -103,7 +108,7 @@ public sealed class DamageHandler : Behaviour, IHealthSource
             var agent = horse.GetComponent<NavMeshAgent>();
             if (agent is not null) agent.isStopped = true;
             horse.GetComponentInChildren<Animator>()?.SetBool("idle", true);
-            Disable(horse.GetComponentInChildren<prisonerPatroling>());
+            StopFirstInChildren(horse, DeathPart.Patrol);
         }
 
         var rider = Player(gc, GamePlayer.Rider);
@@ -138,8 +143,7 @@ public sealed class DamageHandler : Behaviour, IHealthSource
     {
         World.Log.Info("shooter");
         animtor?.SetTrigger("death");
-        Disable(GetComponent<enemyShooting>());
-        Disable(GetComponent<trainShooters>());
+        Stop(gameObject, DeathPart.Shooting);
         World.Log.Info("shooterDeath");
         if (agent is not null) agent.isStopped = true;
         animtor?.SetTrigger("death");
@@ -174,15 +178,13 @@ public sealed class DamageHandler : Behaviour, IHealthSource
 
     private void EnemyHorseDeath()
     {
-        var ik = GetComponentInChildren<IKControl>();
-        if (ik is not null)
+        var rider = FirstInChildren(gameObject, DeathPart.RiderPose);
+        if (rider is not null)
         {
             var box = GetComponent<BoxCollider>();
             if (box is not null) Destroy(box);
-            Disable(GetComponent<prisonerPatroling>());
-            ik.enabled = false;
-            ik.transform.SetParent(null);
-            (ik.GetComponent<Animator>() ?? ik.animator)?.SetTrigger("death");
+            Stop(gameObject, DeathPart.Patrol);
+            rider.StopAtDeath();
             animtor?.SetTrigger("death");
         }
         Enable(GetComponent<destroySelf>());
@@ -192,12 +194,7 @@ public sealed class DamageHandler : Behaviour, IHealthSource
     private void WolfDeath(NavMeshAgent? agent)
     {
         World.Log.Info("wolfDeath");
-        var attack = GetComponent<animalAttack>();
-        if (attack is not null)
-        {
-            attack.StopAllCoroutines();
-            attack.enabled = false;
-        }
+        Stop(gameObject, DeathPart.Attack);
         if (agent is not null) agent.isStopped = true;
         GetComponent<LegacyAnimation>()?.Play("death");
         Enable(GetComponent<destroySelf>());
@@ -232,6 +229,29 @@ public sealed class DamageHandler : Behaviour, IHealthSource
         gc.gamePlayer is { } players && index < players.Length ? players[index] : null;
 
     private static int CurrentLevel() => GameContext.Current.Store.GetInt("currentLevel");
+
+    private void Stop(GameObject body, DeathPart part)
+    {
+        int start = _stoppable.Count;
+        body.GetComponents(_stoppable);
+        int end = _stoppable.Count;
+        for (int i = start; i < end; i++)
+            if (_stoppable[i].Part == part) _stoppable[i].StopAtDeath();
+        _stoppable.RemoveRange(start, end - start);
+    }
+
+    private IStopsAtDeath? FirstInChildren(GameObject body, DeathPart part)
+    {
+        int start = _stoppable.Count;
+        body.GetComponentsInChildren(_stoppable);
+        IStopsAtDeath? found = null;
+        for (int i = start; i < _stoppable.Count && found is null; i++)
+            if (_stoppable[i].Part == part) found = _stoppable[i];
+        _stoppable.RemoveRange(start, _stoppable.Count - start);
+        return found;
+    }
+
+    private void StopFirstInChildren(GameObject body, DeathPart part) => FirstInChildren(body, part)?.StopAtDeath();
 
     private static void Disable(Behaviour? b)
     {

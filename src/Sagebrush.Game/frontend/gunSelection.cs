@@ -1,5 +1,4 @@
 using Sagebrush.Engine;
-using Sagebrush.Engine.Audio;
 using Sagebrush.Engine.Tweening;
 using Sagebrush.Engine.UI;
 using Sagebrush.Game.state;
@@ -31,13 +30,7 @@ public sealed class gunSelection : Behaviour
 
     protected override void Start()
     {
-        World.Time.timeScale = 1f;
-        AudioSystem.For(World).pause = false;
-        if (gameConstants.playBgSound)
-        {
-            var music = Find("bgSound")?.GetComponent<AudioSource>();
-            if (music is not null) music.volume = 1f;
-        }
+        FrontendClock.Resume(World);
         if (Guns == 0) gameConstants.Store.SetInt(gameConstants.gun, 1);
         entry = false;
         btnLCheck = false;

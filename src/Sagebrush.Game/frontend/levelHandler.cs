@@ -1,5 +1,4 @@
 using Sagebrush.Engine;
-using Sagebrush.Engine.Audio;
 using Sagebrush.Engine.Scenes;
 using Sagebrush.Engine.UI;
 using Sagebrush.Game.ads;
@@ -30,13 +29,7 @@ public sealed class levelHandler : Behaviour
 
     protected override void Start()
     {
-        World.Time.timeScale = 1f;
-        AudioSystem.For(World).pause = false;
-        if (gameConstants.playBgSound)
-        {
-            var music = Find("bgSound")?.GetComponent<AudioSource>();
-            if (music is not null) music.volume = 1f;
-        }
+        FrontendClock.Resume(World);
         MobAdsNetwork.instance?.showBanner();
         startLoading = false;
         if (Stored(gameConstants.Level) == 0)

@@ -1,5 +1,4 @@
 using Sagebrush.Engine;
-using Sagebrush.Engine.Audio;
 using Sagebrush.Engine.Input;
 using Sagebrush.Engine.Tweening;
 using Sagebrush.Game.ads;
@@ -30,16 +29,10 @@ public sealed class menuHandler : Behaviour
 
     protected override void Start()
     {
-        World.Time.timeScale = 1f;
+        FrontendClock.Resume(World);
         int consent = gameConstants.Store.GetInt(ConsentKey);
         if (consent == 1 || consent == 2) Ads?.InitializeAds();
         IsPrivacyHidden = false;
-        AudioSystem.For(World).pause = false;
-        if (gameConstants.playBgSound)
-        {
-            var music = Find("bgSound")?.GetComponent<AudioSource>();
-            if (music is not null) music.volume = 1f;
-        }
         if (!gameConstants.privacyCheck())
         {
             IsPrivacyHidden = true;

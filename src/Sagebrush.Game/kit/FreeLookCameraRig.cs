@@ -4,7 +4,6 @@ using Sagebrush.Engine.Input;
 using Sagebrush.Engine.Physics;
 using Sagebrush.Engine.Rendering;
 using Sagebrush.Game.settings;
-using Sagebrush.Game.state;
 
 namespace Sagebrush.Game.kit;
 
@@ -65,7 +64,7 @@ public sealed class FreeLookCameraRig : Behaviour
     /// <summary>Seconds without look input after which a moving rider's camera swings back behind.</summary>
     public float recentreDelay = 1.8f;
     /// <summary>Layers that block the camera (walls, rocks); the player's own layers are left out.</summary>
-    public int obstacleMask = ~(Sagebrush.Game.combat.CombatTags.PlayerLayerMask | (1 << RiderCombat.PlayerHorseLayer));
+    public int obstacleMask = ~(Sagebrush.Game.kit.CombatTags.PlayerLayerMask | (1 << RiderCombat.PlayerHorseLayer));
     public float wallMargin = 0.3f;
     /// <summary>How much room the camera keeps round itself, so the near plane never cuts into a wall.</summary>
     public float cameraRadius = 0.45f;
@@ -78,7 +77,7 @@ public sealed class FreeLookCameraRig : Behaviour
     public float pitch = 12f;
 
     /// <summary>The progress key the look sensitivity lived under before it moved into the settings.</summary>
-    public const string SensitivityKey = "LookSensitivity";
+    public const string SensitivityKey = SettingsStartup.LegacySensitivityKey;
     /// <summary>Pointer jumps longer than this in one frame are a warp (focus, a teleported cursor), not a look.</summary>
     private const float MaxPointerJump = 1500f;
     private float _aimSettle;

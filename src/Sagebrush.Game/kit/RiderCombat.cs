@@ -4,9 +4,7 @@ using Sagebrush.Engine.Animation;
 using Sagebrush.Engine.Audio;
 using Sagebrush.Engine.Physics;
 using Sagebrush.Engine.Rendering;
-using Sagebrush.Game.combat;
 using Sagebrush.Game.content;
-using Sagebrush.Game.mission;
 
 namespace Sagebrush.Game.kit;
 

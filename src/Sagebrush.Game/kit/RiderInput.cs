@@ -2,6 +2,7 @@ using System.Numerics;
 using Sagebrush.Engine;
 using Sagebrush.Engine.Input;
 using Sagebrush.Engine.UI;
+using Sagebrush.Game.settings;
 
 namespace Sagebrush.Game.kit;
 
@@ -17,13 +18,13 @@ namespace Sagebrush.Game.kit;
 /// </summary>
 public sealed class RiderInput : Behaviour
 {
-    public const string SteerLeftAction = "Steer Left";
-    public const string SteerRightAction = "Steer Right";
-    public const string FasterAction = "Faster";
-    public const string SlowerAction = "Slower";
-    public const string DrawAction = "Draw";
-    public const string FireAction = "Fire";
-    public const string ReloadAction = "Reload";
+    public const string SteerLeftAction = RiderActions.SteerLeft;
+    public const string SteerRightAction = RiderActions.SteerRight;
+    public const string FasterAction = RiderActions.Faster;
+    public const string SlowerAction = RiderActions.Slower;
+    public const string DrawAction = RiderActions.Draw;
+    public const string FireAction = RiderActions.Fire;
+    public const string ReloadAction = RiderActions.Reload;
 
     /// <summary>Stick deflection along Y that counts as a gait step.</summary>
     public float stickGaitThreshold = 0.6f;
@@ -50,16 +51,7 @@ public sealed class RiderInput : Behaviour
     protected override void Awake() => DefineActions(World.Input.Actions);
 
     /// <summary>Defines the rider's actions with their default bindings, keeping any already defined (and rebound).</summary>
-    public static void DefineActions(InputActions actions)
-    {
-        Ensure(actions, SteerLeftAction, Key.A, Key.Left);
-        Ensure(actions, SteerRightAction, Key.D, Key.Right);
-        Ensure(actions, FasterAction, Key.W, Key.Up, GamepadButton.DPadUp);
-        Ensure(actions, SlowerAction, Key.S, Key.Down, GamepadButton.DPadDown);
-        Ensure(actions, DrawAction, MouseButton.Right, GamepadButton.West);
-        Ensure(actions, FireAction, MouseButton.Left, GamepadButton.RightTrigger, GamepadButton.RightBumper);
-        Ensure(actions, ReloadAction, Key.R, GamepadButton.North);
-    }
+    public static void DefineActions(InputActions actions) => RiderActions.Define(actions);
 
     /// <summary>Steering, -1 (left) to 1 (right).</summary>
     public float Steer
@@ -154,11 +146,6 @@ public sealed class RiderInput : Behaviour
         _fire = actions.Find(FireAction)!;
         _reload = actions.Find(ReloadAction)!;
         return true;
-    }
-
-    private static void Ensure(InputActions actions, string name, params InputBinding[] defaults)
-    {
-        if (actions.Find(name) is null) actions.Define(name, defaults);
     }
 
     private int StickGait()

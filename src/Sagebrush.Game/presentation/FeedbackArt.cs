@@ -1,8 +1,6 @@
 using System.Numerics;
 using Sagebrush.Engine;
-using Sagebrush.Engine.Rendering;
 using Sagebrush.Engine.UI;
-using Sagebrush.Game.scenes;
 
 namespace Sagebrush.Game.presentation;
 

@@ -1,6 +1,6 @@
 using Sagebrush.Engine;
 using Sagebrush.Engine.UI;
-using Sagebrush.Game.combat;
+using Sagebrush.Game.kit;
 using Sagebrush.Game.state;
 
 namespace Sagebrush.Game.presentation;

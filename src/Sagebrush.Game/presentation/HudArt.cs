@@ -2,7 +2,6 @@ using Sagebrush.Engine;
 using Sagebrush.Engine.Content;
 using Sagebrush.Engine.Rendering;
 using Sagebrush.Engine.UI;
-using Sagebrush.Game.scenes;
 
 namespace Sagebrush.Game.presentation;
 

@@ -1,7 +1,7 @@
 using Sagebrush.Engine;
 using Sagebrush.Engine.Audio;
 using Sagebrush.Engine.UI;
-using Sagebrush.Game.mission;
+using Sagebrush.Game.kit;
 
 namespace Sagebrush.Game.presentation;
 

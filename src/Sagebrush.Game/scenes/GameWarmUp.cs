@@ -2,6 +2,7 @@ using Sagebrush.Engine.Audio;
 using Sagebrush.Game.content;
 using Sagebrush.Game.content.world;
 using Sagebrush.Game.presentation;
+using Sagebrush.Game.scenes.hud;
 using Sagebrush.Game.scenes.world;
 
 namespace Sagebrush.Game.scenes;

@@ -5,6 +5,7 @@ using Sagebrush.Engine.UI;
 using Sagebrush.Game.kit;
 using Sagebrush.Game.mission;
 using Sagebrush.Game.presentation;
+using Sagebrush.Game.scenes.hud;
 using Sagebrush.Game.settings;
 using static Sagebrush.Game.scenes.ScenePrefabs;
 

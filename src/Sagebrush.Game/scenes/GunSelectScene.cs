@@ -1,13 +1,12 @@
 using System.Numerics;
 using Sagebrush.Engine;
 using Sagebrush.Engine.Physics;
-using Sagebrush.Game.presentation;
 using Sagebrush.Engine.Content;
 using Sagebrush.Engine.Input;
 using Sagebrush.Engine.Rendering;
-using Sagebrush.Engine.Tweening;
 using Sagebrush.Engine.UI;
 using Sagebrush.Game.frontend;
+using Sagebrush.Game.presentation;
 using Sagebrush.Game.state;
 using static Sagebrush.Game.scenes.FrontendPrefabs;
 
@@ -63,7 +62,7 @@ public static class GunSelectScene
             var panel = Picture(w, $"warning{i + 2}", canvas, Centre, new Vector2(0, -250), new Vector2(1040, 230), art.Parchment);
             Picture(w, "padlock", panel.transform, Centre, new Vector2(-410, 0), new Vector2(120, 120), art.Padlock);
             Ink(w, "heading", panel.transform, Centre, new Vector2(60, 40), new Vector2(820, 80), $"THE {Names[i + 1]} IS LOCKED", 50, bold: true);
-            Ink(w, "body", panel.transform, Centre, new Vector2(60, -35), new Vector2(820, 60), $"Win level {combat.Guns.For(i + 2).UnlockedByLevel} to earn it.", 34);
+            Ink(w, "body", panel.transform, Centre, new Vector2(60, -35), new Vector2(820, 60), $"Win level {kit.Guns.For(i + 2).UnlockedByLevel} to earn it.", 34);
             panel.gameObject.SetActive(false);
             warnings[i] = panel.gameObject;
         }

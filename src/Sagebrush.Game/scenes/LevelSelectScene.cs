@@ -2,6 +2,7 @@ using System.Numerics;
 using Sagebrush.Engine;
 using Sagebrush.Engine.UI;
 using Sagebrush.Game.frontend;
+using Sagebrush.Game.presentation;
 using static Sagebrush.Game.scenes.FrontendPrefabs;
 using static Sagebrush.Game.scenes.FrontendPanels;
 

@@ -4,6 +4,8 @@ using Sagebrush.Engine.Input;
 using Sagebrush.Engine.UI;
 using Sagebrush.Game.ads;
 using Sagebrush.Game.frontend;
+using Sagebrush.Game.presentation;
+using Sagebrush.Game.state;
 using static Sagebrush.Game.scenes.FrontendPrefabs;
 using static Sagebrush.Game.scenes.FrontendPanels;
 

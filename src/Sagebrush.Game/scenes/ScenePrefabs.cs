@@ -43,9 +43,7 @@ internal static class ScenePrefabs
 
     public static Canvas Canvas(World w, string name, int sortingOrder, Transform? parent = null)
     {
-        var go = w.CreateGameObject(name, parent);
-        go.AddComponent<UIRect>().Stretch();
-        var canvas = go.AddComponent<Canvas>();
+        var canvas = Stretched(w, name, parent).AddComponent<Canvas>();
         canvas.sortingOrder = sortingOrder;
         return canvas;
     }
@@ -58,6 +56,14 @@ internal static class ScenePrefabs
         return go;
     }
 
+    /// <summary>A UI object that fills its parent.</summary>
+    public static GameObject Stretched(World w, string name, Transform? parent)
+    {
+        var go = w.CreateGameObject(name, parent);
+        go.AddComponent<UIRect>().Stretch();
+        return go;
+    }
+
     public static Image Panel(World w, string name, Transform parent, Vector2 anchor, Vector2 position, Vector2 size, Color color)
     {
         var image = Rect(w, name, parent, anchor, position, size).AddComponent<Image>();
@@ -65,28 +71,26 @@ internal static class ScenePrefabs
         return image;
     }
 
-    public static Text Label(World w, string name, Transform parent, string text, int fontSize, TextAnchor alignment = TextAnchor.MiddleCenter)
+    public static Text Label(World w, string name, Transform parent, string text, int fontSize, TextAnchor alignment = TextAnchor.MiddleCenter) =>
+        Outlined(Caption(Stretched(w, name, parent), text, fontSize, alignment, TextColor));
+
+    public static Text Label(World w, string name, Transform parent, Vector2 anchor, Vector2 position, Vector2 size, string text, int fontSize, TextAnchor alignment = TextAnchor.MiddleCenter) =>
+        Outlined(Caption(Rect(w, name, parent, anchor, position, size), text, fontSize, alignment, TextColor));
+
+    private static Text Outlined(Text label)
     {
-        var go = w.CreateGameObject(name, parent);
-        go.AddComponent<UIRect>().Stretch();
-        var label = go.AddComponent<Text>();
-        label.text = text;
-        label.fontSize = fontSize;
-        label.alignment = alignment;
-        label.color = TextColor;
         label.outline = true;
         return label;
     }
 
-    public static Text Label(World w, string name, Transform parent, Vector2 anchor, Vector2 position, Vector2 size, string text, int fontSize, TextAnchor alignment = TextAnchor.MiddleCenter)
+    /// <summary>The text of a label or caption, on an object already placed.</summary>
+    public static Text Caption(GameObject go, string text, int fontSize, TextAnchor alignment, Color color)
     {
-        var go = Rect(w, name, parent, anchor, position, size);
         var label = go.AddComponent<Text>();
         label.text = text;
         label.fontSize = fontSize;
         label.alignment = alignment;
-        label.color = TextColor;
-        label.outline = true;
+        label.color = color;
         return label;
     }
 
@@ -94,13 +98,21 @@ internal static class ScenePrefabs
     public static Button Button(World w, string name, Transform parent, Vector2 anchor, Vector2 position, Vector2 size, string caption, Key key = Key.None, string? keyLabel = null)
     {
         var go = Rect(w, name, parent, anchor, position, size);
+        var button = Clickable(go, null, ButtonColor, key);
+        button.shortcutLabel = keyLabel;
+        Label(w, "label", go.transform, caption, size.Y >= 120 ? 40 : 32);
+        return button;
+    }
+
+    /// <summary>Makes a placed object a button drawn by its own picture; <paramref name="key"/> presses it too.</summary>
+    public static Button Clickable(GameObject go, Sprite? sprite, Color color, Key key)
+    {
         var image = go.AddComponent<Image>();
-        image.color = ButtonColor;
+        image.sprite = sprite;
+        image.color = color;
         var button = go.AddComponent<Button>();
         button.targetGraphic = image;
         button.shortcutKey = key;
-        button.shortcutLabel = keyLabel;
-        Label(w, "label", go.transform, caption, size.Y >= 120 ? 40 : 32);
         return button;
     }
 

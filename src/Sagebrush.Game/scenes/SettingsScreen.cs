@@ -2,6 +2,7 @@ using System.Numerics;
 using Sagebrush.Engine;
 using Sagebrush.Engine.Audio;
 using Sagebrush.Engine.UI;
+using Sagebrush.Game.presentation;
 using Sagebrush.Game.settings;
 using static Sagebrush.Game.scenes.FrontendPrefabs;
 

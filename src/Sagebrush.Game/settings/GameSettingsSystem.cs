@@ -3,7 +3,6 @@ using Sagebrush.Engine.Audio;
 using Sagebrush.Engine.Input;
 using Sagebrush.Engine.Rendering;
 using Sagebrush.Engine.UI;
-using Sagebrush.Game.kit;
 
 namespace Sagebrush.Game.settings;
 
@@ -14,7 +13,7 @@ namespace Sagebrush.Game.settings;
 /// and Alt+Enter switch fullscreen anywhere; the sound goes quiet while the window is out of
 /// focus.
 /// </summary>
-public sealed class GameSettingsSystem : EngineSystem
+public sealed class GameSettingsSystem : EngineSystem, IEarlyFrameSystem, ILateFrameSystem
 {
     private static readonly System.Numerics.Vector2 Reference = new(1920, 1080);
 
@@ -89,14 +88,14 @@ public sealed class GameSettingsSystem : EngineSystem
     {
         World.Scenes.SceneLoaded += _ => _sceneViewPending = true;
         // The rider's actions exist from the start, so saved bindings have somewhere to go.
-        RiderInput.DefineActions(World.Input.Actions);
+        RiderActions.Define(World.Input.Actions);
     }
 
     /// <summary>Applies every setting; after loading, and after a reset.</summary>
     public void ApplyAll()
     {
         var actions = World.Input.Actions;
-        RiderInput.DefineActions(actions);
+        RiderActions.Define(actions);
         actions.ResetToDefaults();
         if (Settings.Bindings.Count > 0) actions.Load(Settings.Bindings);
         ApplySound();
@@ -136,7 +135,7 @@ public sealed class GameSettingsSystem : EngineSystem
         _store?.Save(Settings);
     }
 
-    protected override void EarlyFrame()
+    void IEarlyFrameSystem.EarlyFrame()
     {
         var input = World.Input;
         if (_backStillHeld && !input.GetKey(Key.Escape) && !input.GetButton(GamepadButton.East) && !input.GetButton(GamepadButton.Start))
@@ -160,7 +159,7 @@ public sealed class GameSettingsSystem : EngineSystem
         // Only the master is quieted, so each group keeps its own level for when focus returns.
         AudioSystem.For(World).focusQuiet = input.Device is not null && !input.WindowFocused;
 
-        var roots = UISystem.For(World).rootCanvases;
+        var roots = UISystem.For(World).RootCanvases;
         if (roots.Count != _canvasCount || _appliedUiScale != Settings.UiScale)
         {
             _canvasCount = roots.Count;
@@ -171,7 +170,7 @@ public sealed class GameSettingsSystem : EngineSystem
         }
     }
 
-    protected override void LateFrame(float dt)
+    void ILateFrameSystem.LateFrame(float dt)
     {
         if (!_sceneViewPending) return;
         // After the scene's Starts, once per scene load: the cameras and the fog are placed by then.

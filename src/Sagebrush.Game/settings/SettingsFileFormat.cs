@@ -1,5 +1,6 @@
 using System.Buffers;
 using System.Text.Json;
+using Sagebrush.Engine.Diagnostics;
 using Sagebrush.Engine.Input;
 
 namespace Sagebrush.Game.settings;
@@ -68,7 +69,8 @@ public static class SettingsFileFormat
         try { doc = JsonDocument.Parse(bytes.ToArray(), Options); }
         catch (JsonException e)
         {
-            problems.Add("the file is not valid JSON (" + e.Message.Split('\n')[0] + ")");
+            // The reader's message quotes the damaged text: escaped and cut like any outside text.
+            problems.Add("the file is not valid JSON (" + LogText.Clip(e.Message) + ")");
             return s;
         }
         using (doc)
@@ -80,8 +82,18 @@ public static class SettingsFileFormat
             }
             foreach (var p in doc.RootElement.EnumerateObject())
             {
-                if (!Read(s, p.Name, p.Value))
-                    problems.Add($"\"{Clip(p.Name)}\"");
+                // Text that is not valid UTF-8 is only found when it is read: one bad entry, not a bad file.
+                string name;
+                try { name = p.Name; }
+                catch (InvalidOperationException)
+                {
+                    problems.Add("a key that is not valid UTF-8");
+                    continue;
+                }
+                bool taken;
+                try { taken = Read(s, name, p.Value); }
+                catch (InvalidOperationException) { taken = false; }
+                if (!taken) problems.Add(LogText.Quote(name, 40));
             }
         }
         foreach (var key in s.Clamp()) problems.Add($"\"{key}\" (out of range)");
@@ -154,6 +166,4 @@ public static class SettingsFileFormat
         field = (float)Math.Clamp(d, -1e9, 1e9);
         return true;
     }
-
-    private static string Clip(string s) => s.Length <= 40 ? s : s[..40] + "...";
 }

@@ -3,7 +3,6 @@ using Sagebrush.Engine;
 using Sagebrush.Engine.Audio;
 using Sagebrush.Engine.Input;
 using Sagebrush.Engine.UI;
-using Sagebrush.Game.kit;
 using Sagebrush.Game.state;
 
 namespace Sagebrush.Game.settings;
@@ -50,7 +49,7 @@ public sealed class SettingsScreenController : Behaviour
 
     protected override void Awake()
     {
-        RiderInput.DefineActions(World.Input.Actions);
+        RiderActions.Define(World.Input.Actions);
         BuildPages();
         for (int i = 0; i < slots.Length; i++)
         {

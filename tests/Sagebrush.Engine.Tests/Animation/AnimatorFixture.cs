@@ -21,7 +21,7 @@ internal sealed class AnimatorFixture
         World = new World(7, log);
         Rig = HumanoidRig.Create(World, 1.8f, "Cowboy");
         Animator = Rig.Root.gameObject.AddComponent<Animator>();
-        Animator.rig = Rig;
+        Animator.Rig = Rig;
         Animator.runtimeAnimatorController = controller;
     }
 

@@ -233,6 +233,14 @@ public sealed class HttpServiceTests : IDisposable
 
         _service.CancelAll();
         HttpResult after = Fetch(_service, _server.Url("/hello"));
+        // The slow request's cancellation lands on its own thread: on a busy machine the new
+        // request may be answered first, so wait for it rather than assume the order.
+        var clock = Stopwatch.StartNew();
+        while (results.Count < 2 && clock.Elapsed < TimeSpan.FromSeconds(8))
+        {
+            Thread.Sleep(1);
+            _service.Pump();
+        }
 
         Assert.Equal(2, results.Count);
         Assert.All(results, r => Assert.Equal(HttpErrorKind.Cancelled, r.Error));

@@ -12,7 +12,7 @@ public sealed class PictureDownloadTests : IDisposable
         255, 0, 0, 255,    0, 255, 0, 255,    0, 0, 255, 255,
         10, 20, 30, 40,    50, 60, 70, 80,    90, 100, 110, 0,
     ];
-    private static readonly byte[] SmallPng = TestPng.Encode(3, 2, SmallRgba);
+    private static readonly byte[] SmallPng = PngWriter.Encode(3, 2, SmallRgba);
 
     private readonly Dictionary<string, byte[]> _files = new();
     private readonly HostileHttpServer _server;
@@ -66,7 +66,7 @@ public sealed class PictureDownloadTests : IDisposable
     {
         var decoder = new CountingDecoder();
 
-        HttpResult result = Download(TestPng.WithDeclaredSize(SmallPng, width, height), decoder);
+        HttpResult result = Download(PngWriter.WithDeclaredSize(SmallPng, width, height), decoder);
 
         Assert.Equal(HttpErrorKind.TooLarge, result.Error);
         Assert.Contains($"{width}x{height}", result.Detail);
@@ -91,7 +91,7 @@ public sealed class PictureDownloadTests : IDisposable
     public void A_header_whose_size_times_channels_is_over_the_decoded_limit_is_refused_before_decoding()
     {
         var decoder = new CountingDecoder();
-        _files["/picture"] = TestPng.WithDeclaredSize(SmallPng, 1024, 1024);
+        _files["/picture"] = PngWriter.WithDeclaredSize(SmallPng, 1024, 1024);
         var (log, _) = RecordingLogSink.CreateLog();
         using var service = new HttpService(log, new HttpServiceOptions { Timeout = TimeSpan.FromSeconds(5), MaxDecodedPictureBytes = 1024 * 1024 }, decoder);
 
@@ -105,7 +105,7 @@ public sealed class PictureDownloadTests : IDisposable
     public static TheoryData<string, byte[]> BadFiles() => new()
     {
         { "truncated", SmallPng[..(SmallPng.Length - 20)] },
-        { "header says more rows than the data has", TestPng.WithDeclaredSize(SmallPng, 3, 3) },
+        { "header says more rows than the data has", PngWriter.WithDeclaredSize(SmallPng, 3, 3) },
         { "gif", "GIF89a\x01\x00\x01\x00"u8.ToArray() },
         { "text", "<html>not a picture</html>"u8.ToArray() },
         { "empty", [] },

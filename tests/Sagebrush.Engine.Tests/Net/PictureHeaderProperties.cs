@@ -12,8 +12,7 @@ public sealed class PictureHeaderProperties
     private static readonly Arbitrary<byte[]> Pictures = Mutations.Of(
         HostileContent.SolidPng(3, 2, 10, 20, 30),
         HostileContent.PngBomb(8, 8, 4096),
-        [0xFF, 0xD8, 0xFF, 0xE0, 0x00, 0x06, (byte)'J', (byte)'F', 0x00, 0x00,
-         0xFF, 0xC0, 0x00, 0x11, 0x08, 0x01, 0xE0, 0x02, 0x80, 0x03, 1, 0x11, 0, 2, 0x11, 1, 3, 0x11, 1, 0xFF, 0xDA, 0x00, 0x08]);
+        GoodInputs.JpegHeader());
 
     [Property(MaxTest = 1000)]
     public Property A_damaged_picture_gives_a_sane_header_or_a_reason() =>

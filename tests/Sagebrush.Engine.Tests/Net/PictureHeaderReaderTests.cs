@@ -1,10 +1,11 @@
+using Sagebrush.Hostile;
 using Sagebrush.Engine.Net;
 
 namespace Sagebrush.Engine.Tests.Net;
 
 public sealed class PictureHeaderReaderTests
 {
-    private static readonly byte[] Png = TestPng.Encode(3, 2, new byte[3 * 2 * 4]);
+    private static readonly byte[] Png = PngWriter.Encode(3, 2, new byte[3 * 2 * 4]);
 
     // SOI, a padded APP0, fill bytes, then a frame header for 640 wide, 480 high.
     private static byte[] Jpeg(byte frameMarker, int height = 480, int width = 640) =>
@@ -37,8 +38,8 @@ public sealed class PictureHeaderReaderTests
         { "png signature only", Png[..8] },
         { "png cut inside IHDR", Png[..24] },
         { "png without IHDR first", [.. Png[..12], .. "IDAT"u8.ToArray(), .. Png[16..]] },
-        { "png zero width", TestPng.WithDeclaredSize(Png, 0, 2) },
-        { "png width past int", TestPng.WithDeclaredSize(Png, 0x8000_0000, 2) },
+        { "png zero width", PngWriter.WithDeclaredSize(Png, 0, 2) },
+        { "png width past int", PngWriter.WithDeclaredSize(Png, 0x8000_0000, 2) },
         { "jpeg soi only", [0xFF, 0xD8] },
         { "jpeg scan before frame", [0xFF, 0xD8, 0xFF, 0xDA, 0x00, 0x02] },
         { "jpeg end before frame", [0xFF, 0xD8, 0xFF, 0xD9] },

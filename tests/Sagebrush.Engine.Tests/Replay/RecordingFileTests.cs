@@ -5,7 +5,7 @@ namespace Sagebrush.Engine.Tests.Replay;
 
 public sealed class RecordingFileTests
 {
-    private static byte[] Record(int frames, out InputSnapshot[] inputs)
+    internal static byte[] Record(int frames, out InputSnapshot[] inputs)
     {
         var output = new MemoryStream();
         inputs = new InputSnapshot[frames];

@@ -10,16 +10,7 @@ namespace Sagebrush.Engine.Tests.Scripting;
 /// <summary>Damaged script lines are read or refused with a line number, as a FormatException and nothing else.</summary>
 public sealed class ScriptParserProperties
 {
-    private static readonly Arbitrary<byte[]> Scripts = Mutations.OfText(
-        """
-        {"t": 1.0, "do": "click", "target": "playBtn"}
-        {"t": 2.5, "do": "key", "key": "Escape", "hold": 0.1}
-        # a comment
-        {"t": 3.0, "do": "send", "target": "type:gameControler", "method": "restart", "args": [1, "x", true]}
-        {"t": 3.5, "do": "pointer", "x": 960, "y": 620}
-        {"t": 3.6, "do": "mouse", "button": "left", "down": true}
-        {"t": 9.0, "do": "quit"}
-        """);
+    private static readonly Arbitrary<byte[]> Scripts = Mutations.OfText(GoodInputs.Script);
 
     [Property(MaxTest = 1000)]
     public Property A_damaged_script_parses_or_fails_with_a_line_number() =>

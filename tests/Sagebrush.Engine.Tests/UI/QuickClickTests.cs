@@ -47,4 +47,37 @@ public class QuickClickTests
         scene.Frame(2);
         Assert.Equal(2, clicks);
     }
+
+    /// <summary>Keys held down from one poll to the next, as a player holds a modifier.</summary>
+    private sealed class HeldKeys : IInputDevice
+    {
+        public readonly HashSet<Key> Down = new();
+
+        public void Poll(InputSnapshot into)
+        {
+            foreach (var k in Down) into.Keys[(int)k] = true;
+        }
+    }
+
+    [Theory]
+    [InlineData(Key.None, 1)]
+    [InlineData(Key.LeftAlt, 0)]
+    [InlineData(Key.RightAlt, 0)]
+    [InlineData(Key.LeftControl, 0)]
+    public void A_shortcut_pressed_with_a_modifier_held_is_left_to_the_window(Key modifier, int expectedClicks)
+    {
+        var scene = new UiScene();
+        var canvas = scene.Canvas("menu");
+        int clicks = 0;
+        var button = scene.Button("play", canvas.transform, Vector2.Zero, new Vector2(300, 120), () => clicks++);
+        button.shortcutKey = Key.Enter;
+        var keys = new HeldKeys();
+        scene.World.Input.Device = keys;
+        if (modifier != Key.None) keys.Down.Add(modifier);
+        scene.Frame(2);
+
+        keys.Down.Add(Key.Enter);
+        scene.Frame(2);
+        Assert.Equal(expectedClicks, clicks);
+    }
 }

@@ -3,11 +3,12 @@ using Sagebrush.Engine;
 using Sagebrush.Engine.Animation;
 using Sagebrush.Engine.Navigation;
 using Sagebrush.Engine.Physics;
-using Sagebrush.Game.actors;
-using Sagebrush.Game.combat;
-using Sagebrush.Game.scenes.prefabs;
 using Sagebrush.Game.Tests.Combat;
 using Sagebrush.Game.Tests.Scenes;
+using Sagebrush.Game.actors;
+using Sagebrush.Game.combat;
+using Sagebrush.Game.kit;
+using Sagebrush.Game.scenes.prefabs;
 
 namespace Sagebrush.Game.Tests.Actors;
 

@@ -2,10 +2,11 @@ using System.Numerics;
 using Sagebrush.Engine;
 using Sagebrush.Engine.Animation;
 using Sagebrush.Engine.Navigation;
-using Sagebrush.Game.actors;
-using Sagebrush.Game.combat;
 using Sagebrush.Game.Tests.Combat;
 using Sagebrush.Game.Tests.Scenes;
+using Sagebrush.Game.actors;
+using Sagebrush.Game.combat;
+using Sagebrush.Game.kit;
 
 namespace Sagebrush.Game.Tests.Actors;
 

@@ -17,13 +17,9 @@ public sealed class OutsideInputProperties : IDisposable
 
     public void Dispose() { try { Directory.Delete(_dir, true); } catch (IOException) { } }
 
-    private static readonly Arbitrary<byte[]> IconLists = Mutations.OfText(
-        """[{"id": 1, "bundle_id": "com.a.one", "image_url": "", "active": true, "image_link": "https://x.example/1.png", "hit_link": ""}, {"id": 2, "bundle_id": "com.a.two", "active": false, "image_link": null}]""",
-        "[]");
+    private static readonly Arbitrary<byte[]> IconLists = Mutations.OfText(GoodInputs.IconList, "[]");
 
-    private static readonly Arbitrary<byte[]> AdsFiles = Mutations.OfText(
-        """{"BannerID": "b", "InterstitialIds": "one, two", "PackageName": "com.example.x", "AdLatency": 0.5, "AdFillRate": 0.7, "AdFailures": "banner:1, rewarded:3", "AdSeed": 4}""",
-        "{}");
+    private static readonly Arbitrary<byte[]> AdsFiles = Mutations.OfText(GoodInputs.AdsFile, "{}");
 
     [Property(MaxTest = 1000)]
     public Property A_damaged_icon_list_is_read_or_refused_with_a_reason() =>

@@ -20,7 +20,7 @@ public class ServerIconADTests : IDisposable
         {
             "/list" => HostileReply.Json(_list),
             "/missing.png" => HostileReply.Json("gone", 404),
-            _ => HostileReply.Png(PngMaker.Solid(4, 3, 200, 120, 40)),
+            _ => HostileReply.Png(HostileContent.SolidPng(4, 3, 200, 120, 40)),
         });
         _f = new AdsFixture(http: new HttpServiceOptions { Timeout = TimeSpan.FromSeconds(0.5) });
     }

@@ -31,7 +31,7 @@ public class GpuTextureCacheTests
                 // As the UI layer does: the layout each frame, the art under the canvases every 120
                 // frames, the cache ticked after the frame.
                 ui.Layout();
-                if (i % 120 == 0) warmer.Warm(ui.rootCanvases, cache);
+                if (i % 120 == 0) warmer.Warm(ui.RootCanvases, cache);
                 // A full collection where the sweep comes, so the test does not hang on when one falls.
                 if (i % GpuTextureCache.SweepEveryFrames == GpuTextureCache.SweepEveryFrames - 2) GC.Collect();
                 cache.EndFrame();

@@ -2,6 +2,7 @@ using System.Numerics;
 using Sagebrush.Engine.Input;
 using Sagebrush.Engine.UI;
 using Sagebrush.Game.frontend;
+using Sagebrush.Game.kit;
 using Sagebrush.Game.state;
 
 namespace Sagebrush.Game.Tests.Frontend;

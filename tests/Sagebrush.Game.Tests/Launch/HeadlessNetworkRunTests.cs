@@ -19,7 +19,7 @@ public sealed class HeadlessNetworkRunTests : IDisposable
         {
             "/list" => HostileReply.Json(List()),
             "/slow-list" => HostileReply.Trickle(System.Text.Encoding.UTF8.GetBytes(List()), TimeSpan.FromMilliseconds(1)),
-            _ => HostileReply.Png(PngMaker.Solid(4, 3, 200, 120, 40)),
+            _ => HostileReply.Png(HostileContent.SolidPng(4, 3, 200, 120, 40)),
         });
     }
 

@@ -1,7 +1,8 @@
 using System.Diagnostics;
 using System.Text.RegularExpressions;
-using Sagebrush;
 using Sagebrush.Engine.Diagnostics;
+using Sagebrush.Game.state;
+using Sagebrush;
 
 namespace Sagebrush.Game.Tests.Launch;
 

@@ -1,9 +1,10 @@
 using Sagebrush.Engine;
+using Sagebrush.Game.Tests.Scenes;
 using Sagebrush.Game.actors;
 using Sagebrush.Game.combat;
+using Sagebrush.Game.kit;
 using Sagebrush.Game.level;
 using Sagebrush.Game.mission;
-using Sagebrush.Game.Tests.Scenes;
 
 namespace Sagebrush.Game.Tests.Mission;
 

@@ -1,8 +1,9 @@
 using Sagebrush.Engine.UI;
+using Sagebrush.Game.Tests.Autopilot;
 using Sagebrush.Game.autopilot;
 using Sagebrush.Game.mission;
 using Sagebrush.Game.presentation;
-using Sagebrush.Game.Tests.Autopilot;
+using Sagebrush.Game.scenes.hud;
 
 namespace Sagebrush.Game.Tests.Presentation;
 

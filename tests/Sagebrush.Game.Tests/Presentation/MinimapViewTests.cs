@@ -3,6 +3,7 @@ using Sagebrush.Engine;
 using Sagebrush.Engine.UI;
 using Sagebrush.Game.level;
 using Sagebrush.Game.presentation;
+using Sagebrush.Game.scenes.hud;
 
 namespace Sagebrush.Game.Tests.Presentation;
 

@@ -1,10 +1,11 @@
 using System.Numerics;
+using Sagebrush.Game.Tests.Scenes;
 using Sagebrush.Game.autopilot;
 using Sagebrush.Game.combat;
 using Sagebrush.Game.level;
 using Sagebrush.Game.mission;
 using Sagebrush.Game.presentation;
-using Sagebrush.Game.Tests.Scenes;
+using Sagebrush.Game.scenes.hud;
 
 namespace Sagebrush.Game.Tests.Presentation;
 

@@ -1,6 +1,7 @@
 using Sagebrush.Engine;
 using Sagebrush.Engine.Rendering;
 using Sagebrush.Engine.UI;
+using Sagebrush.Game.kit;
 using Sagebrush.Game.mission;
 using Sagebrush.Game.state;
 

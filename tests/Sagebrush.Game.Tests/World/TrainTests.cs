@@ -2,12 +2,14 @@ using System.Numerics;
 using Sagebrush.Engine;
 using Sagebrush.Engine.Audio;
 using Sagebrush.Engine.Physics;
+using Sagebrush.Game.Tests.Scenes;
 using Sagebrush.Game.actors;
 using Sagebrush.Game.combat;
+using Sagebrush.Game.content.world;
+using Sagebrush.Game.kit;
 using Sagebrush.Game.level;
 using Sagebrush.Game.scenes.prefabs;
 using Sagebrush.Game.scenes.world;
-using Sagebrush.Game.Tests.Scenes;
 
 namespace Sagebrush.Game.Tests.world;
 

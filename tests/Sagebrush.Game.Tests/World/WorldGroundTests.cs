@@ -1,6 +1,7 @@
 using System.Numerics;
 using Sagebrush.Engine.Content;
 using Sagebrush.Engine.Rendering;
+using Sagebrush.Game.content.world;
 using Sagebrush.Game.scenes.world;
 
 namespace Sagebrush.Game.Tests.world;

@@ -2,7 +2,7 @@ using System.Numerics;
 using Sagebrush.Engine;
 using Sagebrush.Engine.Audio;
 using Sagebrush.Engine.UI;
-using Sagebrush.Game.scenes;
+using Sagebrush.Game.presentation;
 
 namespace Sagebrush.Game.ads.sdk;
 

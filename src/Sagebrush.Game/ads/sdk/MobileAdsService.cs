@@ -12,7 +12,7 @@ namespace Sagebrush.Game.ads.sdk;
 /// time, so adverts work while the game is frozen at time scale 0. Each request's keywords and
 /// extras are kept in <see cref="Requests"/> and written to the trace.
 /// </summary>
-public sealed class MobileAdsService : EngineSystem
+public sealed class MobileAdsService : EngineSystem, IEarlyFrameSystem
 {
     public const float CloseButtonDelay = 2f;
     /// <summary>Real seconds from showing a full-screen advert to it covering the window.</summary>
@@ -286,7 +286,7 @@ public sealed class MobileAdsService : EngineSystem
         _queue.Insert(at, item);
     }
 
-    protected override void EarlyFrame()
+    void IEarlyFrameSystem.EarlyFrame()
     {
         if (_queue.Count == 0) return;
         double now = Now + 1e-9;

@@ -1,6 +1,5 @@
 using System.Numerics;
 using Sagebrush.Engine;
-using Sagebrush.Engine.Content;
 using Sagebrush.Engine.Rendering;
 using static Sagebrush.Game.content.world.MeshParts;
 using static Sagebrush.Game.content.world.RollingStockParts;
@@ -21,11 +20,8 @@ public static class CoachMesh
 
     public static Mesh Build(Color paint, int seed)
     {
-        var b = new MeshBuilder { ColorJitter = 0.04f, Seed = seed };
         const float floor = 1.15f, eaves = 3.35f, w = 2.6f, half = Body * 0.5f;
-        Truck(b, -4.3f);
-        Truck(b, 4.3f);
-        Block(b, 0, floor - 0.3f, 0, w - 0.2f, 0.3f, Length - 0.2f, Chassis);
+        var b = Underframe(0.04f, seed, 4.3f, floor - 0.3f, w - 0.2f, 0.3f, Length - 0.2f);
         Block(b, 0, floor, 0, w, eaves - floor, Body, paint);
         var trim = WorldPalette.Shade(paint, 0.7f);
         var frame = WorldPalette.Trim;

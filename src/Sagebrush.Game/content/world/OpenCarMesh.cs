@@ -1,5 +1,4 @@
 using Sagebrush.Engine;
-using Sagebrush.Engine.Content;
 using Sagebrush.Engine.Rendering;
 using static Sagebrush.Game.content.world.MeshParts;
 using static Sagebrush.Game.content.world.RollingStockParts;
@@ -19,11 +18,8 @@ public static class OpenCarMesh
 
     public static Mesh Build(Color paint, int seed)
     {
-        var b = new MeshBuilder { ColorJitter = 0.07f, Seed = seed };
         const float body = 9.6f, w = 2.6f, side = 0.75f;
-        Truck(b, -3.3f);
-        Truck(b, 3.3f);
-        Block(b, 0, Deck - 0.35f, 0, w - 0.3f, 0.3f, Length - 0.2f, Chassis);
+        var b = Underframe(0.07f, seed, 3.3f, Deck - 0.35f, w - 0.3f, 0.3f, Length - 0.2f);
         Block(b, 0, Deck - 0.08f, 0, w, 0.08f, body, WorldPalette.Plank);
         for (int s = -1; s <= 1; s += 2)
         {

@@ -1,7 +1,6 @@
 using System.Numerics;
 using Sagebrush.Engine;
 using Sagebrush.Engine.Content;
-using Sagebrush.Game.scenes.world;
 using static Sagebrush.Game.content.world.MeshParts;
 
 namespace Sagebrush.Game.content.world;
@@ -19,6 +18,19 @@ internal static class RollingStockParts
 
     /// <summary>Half the distance between the wheels' running faces: the wheels sit on the rails.</summary>
     public static float WheelX => RailwayLayout.Gauge * 0.5f + 0.05f;
+
+    /// <summary>
+    /// Starts a car: its builder, a truck at either end (<paramref name="truckAt"/> from the
+    /// middle) and the frame slab they carry, from <paramref name="frameBottom"/> up.
+    /// </summary>
+    public static MeshBuilder Underframe(float colorJitter, int seed, float truckAt, float frameBottom, float frameWidth, float frameDepth, float frameLength)
+    {
+        var b = new MeshBuilder { ColorJitter = colorJitter, Seed = seed };
+        Truck(b, -truckAt);
+        Truck(b, truckAt);
+        Block(b, 0, frameBottom, 0, frameWidth, frameDepth, frameLength, Chassis);
+        return b;
+    }
 
     /// <summary>One wheel on the rail at <paramref name="z"/>, axle along X, on side <paramref name="side"/> (-1 or 1).</summary>
     public static void Wheel(MeshBuilder b, float side, float z, float radius, Color rim, int sides = 12)

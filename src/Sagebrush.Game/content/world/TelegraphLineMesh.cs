@@ -1,7 +1,6 @@
 using System.Numerics;
 using Sagebrush.Engine.Content;
 using Sagebrush.Engine.Rendering;
-using Sagebrush.Game.scenes.world;
 using static Sagebrush.Game.content.world.MeshParts;
 
 namespace Sagebrush.Game.content.world;

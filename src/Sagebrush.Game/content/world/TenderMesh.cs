@@ -13,11 +13,8 @@ public static class TenderMesh
 
     public static Mesh Build()
     {
-        var b = new MeshBuilder { ColorJitter = 0.05f, Seed = 172 };
         const float half = Length * 0.5f, deck = 1.15f;
-        Truck(b, -1.7f);
-        Truck(b, 1.7f);
-        Block(b, 0, deck - 0.25f, 0, 2.5f, 0.25f, Length - 0.3f, Chassis);
+        var b = Underframe(0.05f, 172, 1.7f, deck - 0.25f, 2.5f, 0.25f, Length - 0.3f);
         var tank = Color.FromHex(0x2F3431);
         Block(b, 0, deck, -0.4f, 2.5f, 1.45f, Length - 1.2f, tank);
         Block(b, 0, deck + 1.45f, -0.4f, 2.6f, 0.08f, Length - 1.1f, Brass);

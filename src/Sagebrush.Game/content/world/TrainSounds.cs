@@ -6,6 +6,9 @@ namespace Sagebrush.Game.content.world;
 /// <summary>The steam engine's voice: its running chuff, a long blast and the crossing call, made once per process.</summary>
 public static class TrainSounds
 {
+    /// <summary>The engine fades out of hearing at this distance, metres.</summary>
+    public const float HeardFrom = 170f;
+
     private static readonly SoundSynth Synth = new(22050);
 
     private static readonly Lazy<AudioClip> ChugClip = new(MakeChug);

@@ -1,6 +1,7 @@
 using System.Numerics;
 using Sagebrush.Engine;
 using Sagebrush.Engine.UI;
+using Sagebrush.Game.presentation;
 using static Sagebrush.Game.scenes.FrontendPrefabs;
 
 namespace Sagebrush.Game.scenes;

@@ -2,6 +2,7 @@ using System.Numerics;
 using Sagebrush.Engine;
 using Sagebrush.Engine.Input;
 using Sagebrush.Engine.UI;
+using Sagebrush.Game.presentation;
 
 namespace Sagebrush.Game.scenes;
 
@@ -25,12 +26,7 @@ internal static class FrontendPrefabs
         return go;
     }
 
-    public static GameObject Stretched(World w, string name, Transform parent)
-    {
-        var go = w.CreateGameObject(name, parent);
-        go.AddComponent<UIRect>().Stretch();
-        return go;
-    }
+    public static GameObject Stretched(World w, string name, Transform parent) => ScenePrefabs.Stretched(w, name, parent);
 
     public static Image Picture(World w, string name, Transform parent, Vector2 anchor, Vector2 position, Vector2 size, Sprite? sprite, Color? tint = null)
     {
@@ -55,12 +51,7 @@ internal static class FrontendPrefabs
     public static Text Label(World w, string name, Transform parent, Vector2 anchor, Vector2 position, Vector2 size,
         string text, int fontSize, Color? color = null, TextAnchor alignment = TextAnchor.MiddleCenter, bool bold = false)
     {
-        var label = Rect(w, name, parent, anchor, position, size).AddComponent<Text>();
-        label.text = text;
-        label.fontSize = fontSize;
-        label.alignment = alignment;
-        label.color = color ?? FrontendArt.Cream;
-        label.fontStyle = bold ? FontStyle.Bold : FontStyle.Normal;
+        var label = Ink(w, name, parent, anchor, position, size, text, fontSize, color ?? FrontendArt.Cream, alignment, bold);
         label.shadow = true;
         label.shadowColor = FrontendArt.Ink.WithAlpha(0.8f);
         label.shadowDistance = new Vector2(3, -3);
@@ -69,13 +60,13 @@ internal static class FrontendPrefabs
 
     /// <summary>Dark ink on parchment: no shadow, wrapped.</summary>
     public static Text Ink(World w, string name, Transform parent, Vector2 anchor, Vector2 position, Vector2 size,
-        string text, int fontSize, TextAnchor alignment = TextAnchor.MiddleCenter, bool bold = false)
+        string text, int fontSize, TextAnchor alignment = TextAnchor.MiddleCenter, bool bold = false) =>
+        Ink(w, name, parent, anchor, position, size, text, fontSize, FrontendArt.ParchmentInk, alignment, bold);
+
+    private static Text Ink(World w, string name, Transform parent, Vector2 anchor, Vector2 position, Vector2 size,
+        string text, int fontSize, Color color, TextAnchor alignment, bool bold)
     {
-        var label = Rect(w, name, parent, anchor, position, size).AddComponent<Text>();
-        label.text = text;
-        label.fontSize = fontSize;
-        label.alignment = alignment;
-        label.color = FrontendArt.ParchmentInk;
+        var label = ScenePrefabs.Caption(Rect(w, name, parent, anchor, position, size), text, fontSize, alignment, color);
         label.fontStyle = bold ? FontStyle.Bold : FontStyle.Normal;
         return label;
     }
@@ -85,12 +76,7 @@ internal static class FrontendPrefabs
         string caption, int fontSize = 48, Sprite? sprite = null, Color? tint = null, Key key = Key.None)
     {
         var go = Rect(w, name, parent, anchor, position, size);
-        var image = go.AddComponent<Image>();
-        image.sprite = sprite ?? FrontendArt.Current.WoodButton;
-        image.color = tint ?? Color.White;
-        var button = go.AddComponent<Button>();
-        button.targetGraphic = image;
-        if (key != Key.None) button.shortcutKey = key;
+        var button = ScenePrefabs.Clickable(go, sprite ?? FrontendArt.Current.WoodButton, tint ?? Color.White, key);
         if (caption.Length > 0)
         {
             var label = Label(w, "caption", go.transform, Centre, Vector2.Zero, size, caption, fontSize, bold: true);

@@ -1,5 +1,6 @@
 using Sagebrush.Engine;
 using Sagebrush.Engine.Rendering;
+using Sagebrush.Game.presentation;
 
 namespace Sagebrush.Game.scenes;
 

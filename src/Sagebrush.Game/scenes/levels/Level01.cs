@@ -1,8 +1,8 @@
 using System.Numerics;
 using Sagebrush.Engine;
 using Sagebrush.Game.actors;
-using Sagebrush.Game.combat;
 using Sagebrush.Game.content;
+using Sagebrush.Game.kit;
 using Sagebrush.Game.level;
 using Sagebrush.Game.mission;
 using Sagebrush.Game.scenes.prefabs;

@@ -3,7 +3,6 @@ using Sagebrush.Engine;
 using Sagebrush.Engine.Audio;
 using Sagebrush.Engine.Rendering;
 using Sagebrush.Game.actors;
-using Sagebrush.Game.combat;
 using Sagebrush.Game.content;
 using Sagebrush.Game.kit;
 using Sagebrush.Game.level;

@@ -1,6 +1,6 @@
 using System.Numerics;
 using Sagebrush.Engine;
-using Sagebrush.Game.combat;
+using Sagebrush.Game.kit;
 using Sagebrush.Game.mission;
 using Sagebrush.Game.scenes.prefabs;
 

@@ -2,7 +2,6 @@ using System.Numerics;
 using Sagebrush.Engine;
 using Sagebrush.Engine.Particles;
 using Sagebrush.Game.actors;
-using Sagebrush.Game.combat;
 using Sagebrush.Game.content;
 using Sagebrush.Game.kit;
 

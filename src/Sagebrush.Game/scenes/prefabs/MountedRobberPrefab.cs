@@ -2,8 +2,8 @@ using System.Numerics;
 using Sagebrush.Engine;
 using Sagebrush.Engine.Animation;
 using Sagebrush.Game.actors;
-using Sagebrush.Game.combat;
 using Sagebrush.Game.content;
+using Sagebrush.Game.kit;
 
 namespace Sagebrush.Game.scenes.prefabs;
 

@@ -95,7 +95,7 @@ internal static class PrefabParts
     public static Animator Animator(GameObject go, AnimatorController controller, Rig rig)
     {
         var a = go.AddComponent<Animator>();
-        a.rig = rig;
+        a.Rig = rig;
         a.runtimeAnimatorController = controller;
         return a;
     }

@@ -1,5 +1,6 @@
 using System.Numerics;
 using Sagebrush.Engine;
+using Sagebrush.Game.content.world;
 
 namespace Sagebrush.Game.scenes.world;
 

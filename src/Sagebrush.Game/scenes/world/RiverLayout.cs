@@ -1,4 +1,5 @@
 using System.Numerics;
+using Sagebrush.Game.content.world;
 
 namespace Sagebrush.Game.scenes.world;
 

@@ -60,13 +60,13 @@ internal sealed class TrainConsist
         var stack = _world.CreateGameObject("stackSmoke", engine.transform);
         stack.transform.localPosition = LocomotiveMesh.StackTop;
         stack.transform.localRotation = MathUtil.Euler(-90f, 0f, 0f);
-        ParticlePresets.Add(stack, TrainEffects.StackSmoke);
+        ParticlePresets.Add(stack, ParticlePresets.StackSmoke);
         for (int s = -1; s <= 1; s += 2)
         {
             var steam = _world.CreateGameObject("cylinderSteam", engine.transform);
             steam.transform.localPosition = new Vector3(s * 1.3f, 0.7f, 2.4f);
             steam.transform.localRotation = MathUtil.Euler(0f, s * 90f, 0f);
-            ParticlePresets.Add(steam, TrainEffects.CylinderSteam);
+            ParticlePresets.Add(steam, ParticlePresets.CylinderSteam);
         }
 
         var sound = _world.CreateGameObject(soundName, engine.transform);
@@ -78,7 +78,7 @@ internal sealed class TrainConsist
         source.spatialBlend = 1f;
         source.rolloffMode = AudioRolloffMode.Linear;
         source.minDistance = 15f;
-        source.maxDistance = TrainEffects.HeardFrom;
+        source.maxDistance = TrainSounds.HeardFrom;
         source.volume = 0.9f;
         return (engine, source);
     }

@@ -1,6 +1,7 @@
 using System.Numerics;
 using Sagebrush.Engine;
 using Sagebrush.Engine.Navigation;
+using Sagebrush.Game.content.world;
 
 namespace Sagebrush.Game.scenes.world;
 

@@ -3,6 +3,7 @@ using System.Numerics;
 using Sagebrush.Engine;
 using Sagebrush.Engine.Content;
 using Sagebrush.Engine.Rendering;
+using Sagebrush.Game.content.world;
 
 namespace Sagebrush.Game.scenes.world;
 

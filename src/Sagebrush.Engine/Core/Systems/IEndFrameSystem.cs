@@ -1,0 +1,7 @@
+namespace Sagebrush.Engine;
+
+/// <summary>Runs last in the frame, after destroyed objects are gone.</summary>
+public interface IEndFrameSystem
+{
+    void EndFrame();
+}

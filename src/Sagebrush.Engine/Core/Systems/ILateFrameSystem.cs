@@ -1,0 +1,7 @@
+namespace Sagebrush.Engine;
+
+/// <summary>Runs after LateUpdate, when cameras have moved.</summary>
+public interface ILateFrameSystem
+{
+    void LateFrame(float dt);
+}

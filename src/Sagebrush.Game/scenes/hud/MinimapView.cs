@@ -1,0 +1,177 @@
+using System.Numerics;
+using System.Runtime.InteropServices;
+using Sagebrush.Engine;
+using Sagebrush.Engine.Rendering;
+using Sagebrush.Engine.UI;
+using Sagebrush.Game.level;
+using Sagebrush.Game.presentation;
+
+namespace Sagebrush.Game.scenes.hud;
+
+/// <summary>
+/// The round minimap: the world map around the player, turned with his heading (ahead is up),
+/// under a wooden ring; the player an arrow in the middle, the showing minimap icons as dots,
+/// and those beyond the map's range as arrows on the ring pointing their way, so a fleeing
+/// thief never drops off the map. An "N" on the ring shows north. The ground is resampled into
+/// a small texture of its own when the player has moved or turned; dots are pooled; nothing is
+/// made per frame.
+/// </summary>
+public sealed class MinimapView : Behaviour
+{
+    public const int MaxDots = 24;
+    /// <summary>Side of the ground texture, pixels.</summary>
+    public const int GroundSize = 224;
+
+    /// <summary>Metres from the centre to the panel's edge.</summary>
+    public float range = 120f;
+    public Transform? player;
+    /// <summary>The world seen from above; without it the panel's own colour is the ground.</summary>
+    public WorldMapArt? ground;
+
+    private readonly UIRect[] _dots = new UIRect[MaxDots];
+    private readonly Image[] _images = new Image[MaxDots];
+    private UIRect? _self;
+    private UIRect? _north;
+    private Texture? _view;
+    private Image? _groundImage;
+    private int[]? _spanStart;
+    private Vector3 _drawnAt = new(float.NaN);
+    private float _drawnYaw = float.NaN;
+
+    /// <summary>Icons drawn on the map this frame (inside the range or on its ring).</summary>
+    public int Shown { get; private set; }
+
+    protected override void Awake()
+    {
+        _self = GetComponent<UIRect>();
+        var art = HudArt.Current;
+        for (int i = 0; i < MaxDots; i++)
+        {
+            var dot = World.CreateGameObject("mapDot", transform);
+            _dots[i] = dot.AddComponent<UIRect>().Place(new Vector2(0.5f, 0.5f), Vector2.Zero, new Vector2(14, 14), new Vector2(0.5f, 0.5f));
+            _images[i] = dot.AddComponent<Image>();
+            _images[i].raycastTarget = false;
+            _images[i].sprite = art.Dot;
+            dot.SetActive(false);
+        }
+        var me = World.CreateGameObject("mapPlayer", transform);
+        me.AddComponent<UIRect>().Place(new Vector2(0.5f, 0.5f), Vector2.Zero, new Vector2(30, 30), new Vector2(0.5f, 0.5f));
+        var meImage = me.AddComponent<Image>();
+        meImage.sprite = art.Arrows[0];
+        meImage.color = new Color(0.98f, 0.95f, 0.85f);
+        meImage.raycastTarget = false;
+
+        var ring = World.CreateGameObject("mapRing", transform);
+        ring.AddComponent<UIRect>().Stretch().sizeDelta = new Vector2(20, 20);
+        var ringImage = ring.AddComponent<Image>();
+        ringImage.sprite = art.Ring;
+        ringImage.raycastTarget = false;
+
+        var north = World.CreateGameObject("mapNorth", transform);
+        _north = north.AddComponent<UIRect>().Place(new Vector2(0.5f, 0.5f), Vector2.Zero, new Vector2(30, 30), new Vector2(0.5f, 0.5f));
+        var n = north.AddComponent<Text>();
+        n.text = "N";
+        n.fontSize = 24;
+        n.fontStyle = FontStyle.Bold;
+        n.alignment = TextAnchor.MiddleCenter;
+        n.color = FrontendArt.Cream;
+        n.outline = true;
+    }
+
+    /// <summary>Made on first need (the map is handed over after Awake); it sits first, so the dots, the arrow and the ring draw over it.</summary>
+    private void BuildGround()
+    {
+        _view = new Texture("minimap ground", GroundSize, GroundSize) { Repeat = false, Mipmaps = false };
+        var go = World.CreateGameObject("mapGround", transform);
+        go.transform.SetAsFirstSibling();
+        go.AddComponent<UIRect>().Stretch();
+        _groundImage = go.AddComponent<Image>();
+        _groundImage.sprite = Sprite.FromTexture(_view, "minimap ground");
+        _groundImage.raycastTarget = false;
+        // Only the disc under the ring is drawn; the corners stay clear for good.
+        _spanStart = new int[GroundSize];
+        float r = GroundSize * 0.45f, c = GroundSize / 2f;
+        for (int y = 0; y < GroundSize; y++)
+        {
+            float dy = y + 0.5f - c;
+            float half = dy * dy < r * r ? MathF.Sqrt(r * r - dy * dy) : -1f;
+            _spanStart[y] = half < 0f ? GroundSize : Math.Max(0, (int)MathF.Floor(c - half));
+        }
+        var own = GetComponent<Image>();
+        if (own is not null) own.color = Color.Clear;
+    }
+
+    protected override void LateUpdate()
+    {
+        player ??= FindWithTag("Player")?.transform;
+        if (ground is not null && _view is null) BuildGround();
+        var icons = World.GetSystem<MinimapIconSet>()?.Icons;
+        int shown = 0;
+        if (player is not null && _self is not null)
+        {
+            float half = MathF.Min(_self.sizeDelta.X, _self.sizeDelta.Y) * 0.5f - 8f;
+            var fwd = MathUtil.Flat(player.forward);
+            if (fwd.LengthSquared() < 1e-6f) fwd = Vector3.UnitZ;
+            fwd = Vector3.Normalize(fwd);
+            var right = Vector3.Cross(fwd, Vector3.UnitY);
+            var centre = player.position;
+            if (_view is not null) DrawGround(centre, fwd, right, half);
+            if (_north is not null)
+                _north.anchoredPosition = Vector2.Normalize(new Vector2(Vector3.Dot(Vector3.UnitZ, right), Vector3.Dot(Vector3.UnitZ, fwd))) * (half + 2f);
+            var art = HudArt.Current;
+            for (int i = 0; icons is not null && i < icons.Count && shown < MaxDots; i++)
+            {
+                var icon = icons[i];
+                if (icon is null || icon.IsDestroyed || !icon.isActiveAndEnabled) continue;
+                var d = MathUtil.Flat(icon.transform.position - centre);
+                var p = new Vector2(Vector3.Dot(d, right), Vector3.Dot(d, fwd)) * (half / range);
+                float len = p.Length();
+                bool off = len > half;
+                if (off) p *= half / len;
+                var rect = _dots[shown];
+                rect.anchoredPosition = p;
+                rect.sizeDelta = new Vector2(icon.size, icon.size) * (off ? 1.5f : 1f);
+                _images[shown].sprite = off ? art.ArrowFor(MathF.Atan2(p.X, p.Y)) : art.Dot;
+                _images[shown].color = icon.color;
+                if (!rect.gameObject.activeSelf) rect.gameObject.SetActive(true);
+                shown++;
+            }
+        }
+        Shown = shown;
+        for (int i = shown; i < MaxDots; i++)
+            if (_dots[i].gameObject.activeSelf) _dots[i].gameObject.SetActive(false);
+    }
+
+    private void DrawGround(Vector3 centre, Vector3 fwd, Vector3 right, float half)
+    {
+        float yaw = MathF.Atan2(fwd.X, fwd.Z);
+        if (Vector3.DistanceSquared(centre, _drawnAt) < 0.04f && MathF.Abs(yaw - _drawnYaw) < 0.006f) return;
+        _drawnAt = centre;
+        _drawnYaw = yaw;
+        var map = ground!;
+        var mapPixels = MemoryMarshal.Cast<byte, uint>(map.Texture.Pixels.AsSpan());
+        var pixels = MemoryMarshal.Cast<byte, uint>(_view!.Pixels.AsSpan());
+        // Metres per ground pixel: the image spans the panel, the panel's half is range metres.
+        float panel = MathF.Min(_self!.sizeDelta.X, _self.sizeDelta.Y);
+        float metres = panel / GroundSize * (range / half);
+        float toMap = 1f / map.MetresPerPixel;
+        // Map pixels move by (x, -z) per metre; one ground pixel right is `right`, one down is -fwd.
+        var stepU = new Vector2(right.X, -right.Z) * (metres * toMap);
+        var stepV = new Vector2(-fwd.X, fwd.Z) * (metres * toMap);
+        var origin = map.PixelAt(centre.X, centre.Z) - stepU * (GroundSize / 2f - 0.5f) - stepV * (GroundSize / 2f - 0.5f);
+        const uint outside = 0xFF5A7A8Cu; // beyond the map's edge: dusk-blue hills
+        int size = WorldMapArt.Size;
+        for (int y = 0; y < GroundSize; y++)
+        {
+            int from = _spanStart![y], to = GroundSize - from;
+            var p = origin + stepV * y + stepU * from;
+            int row = y * GroundSize;
+            for (int x = from; x < to; x++, p += stepU)
+            {
+                int mx = (int)p.X, my = (int)p.Y;
+                pixels[row + x] = (uint)mx < (uint)size && (uint)my < (uint)size ? mapPixels[my * size + mx] : outside;
+            }
+        }
+        _view.MarkChanged();
+    }
+}
