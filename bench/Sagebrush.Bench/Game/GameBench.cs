@@ -61,8 +61,11 @@ public static class GameBench
         string loadBefore = LoadAverage();
         // Before this process loads the machine with its own rides.
         var start = startFigures ? StartFigures.Measure(!headlessOnly && !string.IsNullOrEmpty(Environment.GetEnvironmentVariable("DISPLAY")), o) : null;
-        WarmJit(levels[0]);
-        foreach (var f in figures) Headless(f, headlessFrames);
+        foreach (var f in figures)
+        {
+            WarmJit(f.Level);
+            Headless(f, headlessFrames);
+        }
 
         if (!headlessOnly)
         {
@@ -107,12 +110,20 @@ public static class GameBench
         return list;
     }
 
-    /// <summary>A throwaway ride long enough for the JIT to put its optimised code in place before anything is timed.</summary>
+    /// <summary>
+    /// Throwaway rides of the level about to be timed, over the frames that will be timed: each
+    /// level has code of its own (gunmen, the train, the duel), and until the JIT has put its
+    /// optimised code in place the frames time the JIT instead. It takes a few rides, with a pause
+    /// for the background compiler after each.
+    /// </summary>
     private static void WarmJit(int level)
     {
-        using var s = new GameSession(level, headless: true);
-        var warm = Stopwatch.StartNew();
-        for (int i = 0; i < 600 || warm.Elapsed.TotalSeconds < 2.5; i++) s.World.Frame(Step);
+        for (int ride = 0; ride < 3; ride++)
+        {
+            using var s = new GameSession(level, headless: true);
+            for (int i = 0; i < 3600; i++) s.World.Frame(Step);
+            Thread.Sleep(200);
+        }
     }
 
     /// <summary>The simulation alone at the fixed step: a warm-up ride, then the measured frames.</summary>
@@ -382,6 +393,6 @@ public static class GameBench
         }
         var busiest = figures.MaxBy(f => f.HeadlessMsPerFrame);
         if (busiest is not null)
-            o.WriteLine($"headless, busiest level {busiest.Level} ({busiest.Colliders} colliders, {busiest.Renderers} renderers): {busiest.HeadlessMsPerFrame:F4} ms per 60 Hz frame = {Step * 1000 / busiest.HeadlessMsPerFrame:F0}x real time, {busiest.HeadlessBytesPerFrame:F1} B per frame over {busiest.HeadlessFrames} frames after a 600-frame warm-up (the JIT warmed on a throwaway ride) (bars 0.083 ms, 0 B)");
+            o.WriteLine($"headless, busiest level {busiest.Level} ({busiest.Colliders} colliders, {busiest.Renderers} renderers): {busiest.HeadlessMsPerFrame:F4} ms per 60 Hz frame = {Step * 1000 / busiest.HeadlessMsPerFrame:F0}x real time, {busiest.HeadlessBytesPerFrame:F1} B per frame over {busiest.HeadlessFrames} frames after a 600-frame warm-up (the JIT warmed on three throwaway rides of each level) (bars 0.083 ms, 0 B)");
     }
 }

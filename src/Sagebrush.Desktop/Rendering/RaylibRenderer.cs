@@ -14,15 +14,13 @@ namespace Sagebrush.Desktop.Rendering;
  * RaylibRenderer: draws a World's RenderWorld through raylib, once per frame after World.Frame.
  *
  * Passes, in order:
- *  1 shadow: the sun's orthographic view of the ground around and ahead of the main camera,
- *    snapped to whole shadow texels so edges do not crawl, drawn depth-only into a square 16-bit
- *    depth texture by the shadow casters (dynamic renderers with castShadows, static regions
- *    marked to cast). Skipped when the sun's view and every caster are as they were last frame;
+ *  1 shadow (ShadowPass): this frame reads the sun's depth map made during the frame before, and
+ *    the map for the next frame is drawn, from where the casters will stand, if anything in it moved;
  *  2 opaque, blending off: merged static regions and dynamic renderers grouped by (mesh,
  *    material): groups of two or more go through one DrawMeshInstanced call, singles through
  *    DrawMesh. What lies wholly outside the shadow volume goes first, with a shader that never
- *    reads the shadow map: software GL makes the first draw that reads the map wait until the
- *    map is finished, and these draws fill that wait. Then the rest, near things first so the
+ *    reads the shadow map (cheaper per pixel, and when the map had to be drawn for this very
+ *    frame they fill the wait for it). Then the rest, near things first so the
  *    depth test spares the shading of what they hide. The lit shader does the sun (with a 2x2
  *    filtered shadow lookup), a hemisphere ambient, vertex colours times material colour times
  *    texture, and distance fog;
@@ -36,41 +34,32 @@ namespace Sagebrush.Desktop.Rendering;
 public sealed unsafe class RaylibRenderer
 {
     private const int EvictEveryFrames = 300;
-    /// <summary>How far a caster may move, in shadow texels, before the map is drawn again (the filtered edge is about two wide).</summary>
-    private const float CasterTolerance = 1f;
-    /// <summary>How far the wanted shadow box may drift, as a share of its half size, before it is moved.</summary>
-    private const float BoxTolerance = 0.02f;
     private readonly Log _log;
     private readonly GpuMeshCache _meshes = new();
     private readonly GpuTextureCache _textures;
     private readonly bool _ownsTextures;
     private readonly InstanceGrouper _shadowedGroups = new();
     private readonly InstanceGrouper _unshadowedGroups = new();
-    private readonly InstanceGrouper _shadowGroups = new();
     private readonly WorldTextDrawer _texts = new();
     private readonly BillboardDrawer _billboards = new();
+    private readonly SceneDrawer _drawer = new();
     private readonly List<MeshRenderer> _opaque = new(512);
     private readonly List<MeshRenderer> _transparent = new(64);
     private readonly List<StaticBatch> _statics = new(64);
     private readonly List<StaticBatch> _shadowedStatics = new(64);
     private readonly List<StaticBatch> _unshadowedStatics = new(64);
     private readonly List<StaticBatch> _ground = new(64);
-    private readonly List<MeshRenderer> _casters = new(256);
-    private readonly List<StaticBatch> _staticCasters = new(64);
+    private readonly List<MeshRenderer> _groundPieces = new(64);
     private readonly List<StaticBatch> _previousBatches = new();
-    private readonly ShadowCasterRecord _shadowRecord = new();
     private readonly Action<IBillboardSource, Exception> _billboardError;
     private float[] _sortKeys = new float[64];
     private MeshRenderer[] _sortItems = new MeshRenderer[64];
     private LitShaderSet? _shadowed, _unshadowed;
-    private SceneShader? _depth, _depthInstanced;
-    private ShadowMap? _shadow;
+    private ShadowPass? _shadows;
+    private RenderWorld? _lastWorld;
     private Texture2D _white;
-    private Matrix4x4 _lightViewProjection;
-    private Frustum _shadowVolume;
-    private Vector3 _wantedCentre, _drawnCentre, _drawnSun;
-    private float _drawnRadius;
     private bool _shadowsOn;
+    private Vector3 _eye;
     private int _frame;
     private int _batchesVersion = -1;
     private int _errors;
@@ -94,26 +83,25 @@ public sealed unsafe class RaylibRenderer
     public RenderStats Stats => _stats;
 
     /// <summary>How many times the shadow map has been drawn since start (it is kept while nothing in it moved).</summary>
-    public long ShadowMapsDrawn { get; private set; }
+    public long ShadowMapsDrawn => _shadows?.MapsDrawn ?? 0;
     public bool Initialized { get; private set; }
 
     /// <summary>Loads shaders, the shadow target and the font; call once the window exists. False when the GPU refused the shaders.</summary>
     public bool Initialize()
     {
-        _shadow = new ShadowMap(Math.Max(ShadowMapSize, 16));
-        if (!_shadow.Valid) _log.Warning("renderer: no shadow map on this GPU; drawing without shadows");
-        else _log.Info($"renderer: shadow map {_shadow.Size} x {_shadow.Size}, {(_shadow.Depth16 ? "16" : "32")}-bit, {(_shadow.Compares ? "compared by the sampler" : "compared in the shader")}");
-        _shadowed = new LitShaderSet(shadows: true, SoftShadows, _shadow.Valid && _shadow.Compares);
+        _shadows = new ShadowPass(_meshes, Math.Max(ShadowMapSize, 16));
+        var map = _shadows.Map;
+        if (!_shadows.MapsValid) _log.Warning("renderer: no shadow map on this GPU; drawing without shadows");
+        else _log.Info($"renderer: two shadow maps {map.Size} x {map.Size}, {(map.Depth16 ? "16" : "32")}-bit, {(map.Compares ? "compared by the sampler" : "compared in the shader")}");
+        _shadowed = new LitShaderSet(shadows: true, SoftShadows, _shadows.MapsValid && map.Compares);
         _unshadowed = new LitShaderSet(shadows: false, softShadows: false, compareShadows: false);
-        _depth = new SceneShader(ShaderSources.DepthVertex, ShaderSources.DepthFragment, false);
-        _depthInstanced = new SceneShader(ShaderSources.DepthVertex, ShaderSources.DepthFragment, true);
-        if (!_shadowed.Valid || !_unshadowed.Valid || !_depth.Valid || !_depthInstanced.Valid)
+        if (!_shadowed.Valid || !_unshadowed.Valid || !_shadows.ShadersValid)
         {
             _log.Error("renderer: the scene shaders did not compile on this GPU");
             return false;
         }
         _white = new Texture2D { Id = Rlgl.GetTextureIdDefault(), Width = 1, Height = 1, Mipmaps = 1, Format = PixelFormat.UncompressedR8G8B8A8 };
-        _shadowed.SetShadowTexture(_shadow.Valid ? _shadow.Target.Depth : _white);
+        _shadowed.SetShadowTexture(_white);
         _texts.Load();
         _billboards.Load();
         Initialized = true;
@@ -138,7 +126,7 @@ public sealed unsafe class RaylibRenderer
             Rlgl.EnableDepthMask();
             Rlgl.EnableBackfaceCulling();
             // Whatever the shadow pass left half done is drawn again next frame.
-            _shadowRecord.Clear();
+            _shadows?.Clear();
         }
         if (_frame % EvictEveryFrames == 0) Evict(world.GetSystem<RenderWorld>());
         if (_ownsTextures) _textures.EndFrame();
@@ -155,6 +143,8 @@ public sealed unsafe class RaylibRenderer
         }
         var s = rw.Settings;
         float aspect = width / (float)height;
+        if (!ReferenceEquals(rw, _lastWorld)) _shadows!.Clear();
+        _lastWorld = rw;
         PrepareStaticBatches(rw);
 
         var lighting = new FrameLighting
@@ -167,13 +157,16 @@ public sealed unsafe class RaylibRenderer
             FogRange = new Vector2(s.fogStart, 1f / MathF.Max(s.fogEnd - s.fogStart, 0.001f)),
             LightViewProjection = Matrix4x4.Identity,
         };
-        _shadowsOn = s.shadows && _shadow is { Valid: true } && s.sun.direction.Y < -0.02f && s.shadowStrength > 0f;
+        _shadowsOn = s.shadows && _shadows!.MapsValid && s.sun.direction.Y < -0.02f && s.shadowStrength > 0f;
         long t0 = Stopwatch.GetTimestamp();
         if (_shadowsOn)
         {
-            DrawShadowPass(rw, camera, s);
-            lighting.LightViewProjection = _lightViewProjection;
-            lighting.ShadowParams = new Vector4(1, Math.Clamp(s.shadowStrength, 0, 1), 1f / _shadow!.Size, 0);
+            var reach = new ShadowReach(camera, aspect, s.sun.direction);
+            _shadows!.BeginFrame(rw, camera, reach, s, _frame, ref _stats);
+            _shadows.PrepareNext(rw, camera, reach, s, _frame, ref _stats);
+            lighting.LightViewProjection = _shadows.View.LightViewProjection;
+            lighting.ShadowParams = new Vector4(1, Math.Clamp(s.shadowStrength, 0, 1), 1f / _shadows.Map.Size, 0);
+            _shadowed!.SetShadowTexture(_shadows.Depth);
         }
 
         // The sky covers every pixel the scene leaves, so under a sky only depth needs clearing.
@@ -183,11 +176,13 @@ public sealed unsafe class RaylibRenderer
         if (!GlDirect.ClearDepthStencil(colour: !sky)) Raylib.ClearBackground(c);
 
         var pos = camera.transform.position;
+        _eye = pos;
         var fwd = camera.transform.forward;
         var up = camera.transform.up;
         var view = new Camera3D(pos, pos + fwd, up, Math.Clamp(camera.fieldOfView, 1f, 179f), CameraProjection.Perspective);
         Rlgl.SetClipPlanes(MathF.Max(camera.nearClipPlane, 1e-3f), MathF.Max(camera.farClipPlane, camera.nearClipPlane + 0.01f));
         Raylib.BeginMode3D(view);
+        _drawer.Begin();
         _unshadowed!.SetFrame(lighting);
         if (_shadowsOn) _shadowed!.SetFrame(lighting);
 
@@ -208,13 +203,13 @@ public sealed unsafe class RaylibRenderer
         _stats.Billboards = _billboards.LastCount;
         Raylib.EndMode3D();
         long t3 = Stopwatch.GetTimestamp();
-        _stats.ShadowMs = (float)Stopwatch.GetElapsedTime(t0, t1).TotalMilliseconds;
+        _stats.ShadowMs = (float)(Stopwatch.GetElapsedTime(t0, t1) + Stopwatch.GetElapsedTime(t3)).TotalMilliseconds;
         _stats.OpaqueMs = (float)Stopwatch.GetElapsedTime(t1, t2).TotalMilliseconds;
         _stats.RestMs = (float)Stopwatch.GetElapsedTime(t2, t3).TotalMilliseconds;
     }
 
     /// <summary>Whether a box can catch a shadow this frame (it reaches into the sun's shadow volume).</summary>
-    private bool InShadowVolume(in Bounds bounds) => _shadowsOn && _shadowVolume.Intersects(bounds);
+    private bool InShadowVolume(in Bounds bounds) => _shadowsOn && _shadows!.View.Volume.Intersects(bounds);
 
     /// <summary>Sorts the visible static regions into those the shadow volume reaches and the rest, each near first.</summary>
     private void SplitStatics(Vector3 eye)
@@ -226,11 +221,11 @@ public sealed unsafe class RaylibRenderer
             var b = _statics[i];
             (InShadowVolume(b.Bounds) ? _shadowedStatics : _unshadowedStatics).Add(b);
         }
-        OrderForDepthTest(_shadowedStatics, eye);
-        OrderForDepthTest(_unshadowedStatics, eye);
+        DepthOrder.Regions(_shadowedStatics, eye, _ground);
+        DepthOrder.Regions(_unshadowedStatics, eye, _ground);
     }
 
-    /// <summary>One half of the opaque pass: the dynamic renderers on that side of the shadow volume, then its static regions.</summary>
+    /// <summary>One half of the opaque pass: the dynamic renderers on that side of the shadow volume, then its static regions, then its ground pieces.</summary>
     private void DrawOpaque(bool shadowed, List<StaticBatch> statics, LitShaderSet shaders, InstanceGrouper groups)
     {
         groups.Begin();
@@ -239,121 +234,32 @@ public sealed unsafe class RaylibRenderer
             var r = _opaque[i];
             if (InShadowVolume(r.WorldBounds) != shadowed) continue;
             if (r.instanced) groups.Add(r.mesh!, r.EffectiveMaterial, r.transform.localToWorldMatrix, _frame);
-            else DrawLit(r.mesh!, r.EffectiveMaterial, RaylibConvert.ToRaylib(r.transform.localToWorldMatrix), shaders.For(LitShaderSet.VertexPath.Single, r.EffectiveMaterial));
+            else if (DepthOrder.IsGround(r.WorldBounds)) _groundPieces.Add(r);
+            else DrawPlain(r.mesh!, r.EffectiveMaterial, RaylibConvert.ToRaylib(r.transform.localToWorldMatrix), shaders, worldSpace: false);
             _stats.DynamicDrawn++;
         }
+        // raylib's instanced draws change the GL state the plain ones keep: all of them in one go.
+        _drawer.End();
         var active = groups.Active;
         for (int i = 0; i < active.Count; i++)
-        {
-            var batch = active[i];
-            DrawGroup(batch, shaders.For(LitShaderSet.VertexPath.Single, batch.Material), shaders.For(LitShaderSet.VertexPath.Instanced, batch.Material), lit: true);
-        }
+            if (active[i].Count > 1) DrawGroup(active[i], shaders.For(LitShaderSet.VertexPath.Instanced, active[i].Material));
+        for (int i = 0; i < active.Count; i++)
+            if (active[i].Count == 1) DrawPlain(active[i].Mesh, active[i].Material, active[i].Transforms[0], shaders, worldSpace: false);
 
         var identity = Matrix4x4.Identity;
         for (int i = 0; i < statics.Count; i++)
         {
             var b = statics[i];
-            DrawLit(b.Mesh, b.Material, identity, shaders.For(LitShaderSet.VertexPath.WorldSpace, b.Material));
+            DrawPlain(b.Mesh, b.Material, identity, shaders, worldSpace: true);
             _stats.StaticBatchesDrawn++;
         }
+        // The terrain's chunks last of all, where what stands on them has already taken its pixels.
+        DepthOrder.NearFirst(_groundPieces, _eye);
+        for (int i = 0; i < _groundPieces.Count; i++)
+            DrawPlain(_groundPieces[i].mesh!, _groundPieces[i].EffectiveMaterial, RaylibConvert.ToRaylib(_groundPieces[i].transform.localToWorldMatrix), shaders, worldSpace: false);
+        _groundPieces.Clear();
+        _drawer.End();
         if (!shadowed) _stats.Unshadowed = _stats.DynamicDrawn + _stats.StaticBatchesDrawn;
-    }
-
-    private void DrawShadowPass(RenderWorld rw, EngineCamera camera, RenderSettings s)
-    {
-        var sun = s.sun.direction;
-        float radius = MathF.Max(s.shadowDistance, 5f) * 0.5f;
-        float texel = 2f * radius / _shadow!.Size;
-        var camPos = camera.transform.position;
-        var flat = MathUtil.Flat(camera.transform.forward);
-        flat = flat.LengthSquared() > 1e-6f ? Vector3.Normalize(flat) : Vector3.UnitZ;
-        var centre = camPos + flat * (radius * 0.8f);
-        var lightUp = MathF.Abs(sun.Y) > 0.99f ? Vector3.UnitZ : Vector3.UnitY;
-        float back = radius + 150f;
-        float near = 1f, far = back + radius + 50f;
-
-        // The map drawn last still serves while the sun's view would move less than the box tolerance:
-        // it is sampled through its own light view, so what it shows stays exactly in place.
-        bool keepBox = _shadow.Drawn && sun == _drawnSun && radius == _drawnRadius
-            && Vector3.DistanceSquared(centre, _wantedCentre) <= MathF.Pow(radius * BoxTolerance, 2);
-        if (!keepBox)
-        {
-            // Move the light's view in whole texels so shadow edges do not shimmer as the camera moves.
-            var lightView = Matrix4x4.CreateLookAt(centre - sun * back, centre, lightUp);
-            var c = Vector3.Transform(centre, lightView);
-            c.X = MathF.Round(c.X / texel) * texel;
-            c.Y = MathF.Round(c.Y / texel) * texel;
-            Matrix4x4.Invert(lightView, out var inverse);
-            _wantedCentre = centre;
-            _drawnCentre = Vector3.Transform(c, inverse);
-            _drawnSun = sun;
-            _drawnRadius = radius;
-            var eyeNew = _drawnCentre - sun * back;
-            _shadowVolume = new Frustum(Matrix4x4.CreateLookAt(eyeNew, _drawnCentre, lightUp) * Matrix4x4.CreateOrthographic(2 * radius, 2 * radius, near, far));
-        }
-        var eye = _drawnCentre - sun * back;
-        rw.CollectShadowCasters(_shadowVolume, camera.cullingMask, _casters, _staticCasters);
-        _stats.ShadowCasters = _casters.Count + _staticCasters.Count;
-        if (keepBox && _shadowRecord.Matches(_casters, _staticCasters, texel * CasterTolerance)) return;
-
-        Raylib.BeginTextureMode(_shadow.Target);
-        Raylib.ClearBackground(Raylib_cs.Color.White);
-        Rlgl.SetClipPlanes(near, far);
-        Raylib.BeginMode3D(new Camera3D(eye, _drawnCentre, lightUp, 2 * radius, CameraProjection.Orthographic));
-        _lightViewProjection = Raymath.MatrixMultiply(Rlgl.GetMatrixModelview(), Rlgl.GetMatrixProjection());
-        var identity = Matrix4x4.Identity;
-        for (int i = 0; i < _staticCasters.Count; i++) DrawDepth(_staticCasters[i].Mesh, identity);
-        _shadowGroups.Begin();
-        for (int i = 0; i < _casters.Count; i++)
-        {
-            var r = _casters[i];
-            if (r.instanced) _shadowGroups.Add(r.mesh!, r.EffectiveMaterial, r.transform.localToWorldMatrix, _frame);
-            else DrawDepth(r.mesh!, RaylibConvert.ToRaylib(r.transform.localToWorldMatrix));
-        }
-        var groups = _shadowGroups.Active;
-        for (int i = 0; i < groups.Count; i++) DrawGroup(groups[i], _depth!, _depthInstanced!, lit: false);
-        Raylib.EndMode3D();
-        Raylib.EndTextureMode();
-        _shadow.Drawn = true;
-        _shadowRecord.Capture(_casters, _staticCasters);
-        _stats.ShadowMapDrawn = true;
-        ShadowMapsDrawn++;
-    }
-
-    /// <summary>
-    /// Near regions first, and flat wide ones (the ground) after everything else: the ground's
-    /// nearest point is always close, yet most of it lies behind what stands on it.
-    /// </summary>
-    private void OrderForDepthTest(List<StaticBatch> list, Vector3 eye)
-    {
-        SortNearFirst(list, eye);
-        _ground.Clear();
-        int kept = 0;
-        for (int i = 0; i < list.Count; i++)
-        {
-            var size = list[i].Bounds.Size;
-            if (size.Y < 0.2f * MathF.Max(size.X, size.Z)) _ground.Add(list[i]);
-            else list[kept++] = list[i];
-        }
-        for (int i = 0; i < _ground.Count; i++) list[kept++] = _ground[i];
-        _ground.Clear();
-    }
-
-    /// <summary>Insertion sort by distance to the nearest point of each region: the list is short and nearly sorted frame to frame.</summary>
-    private static void SortNearFirst(List<StaticBatch> list, Vector3 eye)
-    {
-        for (int i = 1; i < list.Count; i++)
-        {
-            var item = list[i];
-            float d = item.Bounds.DistanceTo(eye);
-            int j = i - 1;
-            while (j >= 0 && list[j].Bounds.DistanceTo(eye) > d)
-            {
-                list[j + 1] = list[j];
-                j--;
-            }
-            list[j + 1] = item;
-        }
     }
 
     private void DrawTransparent(Vector3 eye)
@@ -384,42 +290,21 @@ public sealed unsafe class RaylibRenderer
         _stats.TransparentDrawn = n;
     }
 
-    private void DrawGroup(InstanceBatch batch, SceneShader single, SceneShader instanced, bool lit)
+    private void DrawGroup(InstanceBatch batch, SceneShader instanced)
     {
-        if (batch.Count == 1)
-        {
-            if (lit) DrawLit(batch.Mesh, batch.Material, batch.Transforms[0], single);
-            else DrawDepth(batch.Mesh, batch.Transforms[0]);
-            return;
-        }
         var gpu = _meshes.Get(batch.Mesh, _frame);
-        if (lit) PrepareSurface(batch.Material, instanced);
+        PrepareSurface(batch.Material, instanced);
         fixed (Matrix4x4* transforms = batch.Transforms)
         {
             for (int p = 0; p < gpu.Parts.Length; p++)
             {
-                var part = gpu.Parts[p];
-                Raylib.DrawMeshInstanced(part, instanced.Material, transforms, batch.Count);
-                ResetInstanceAttributes(part, instanced.InstanceAttribute);
+                InstancedDraw.Draw(gpu.Parts[p], instanced, transforms, batch.Count);
                 _stats.DrawCalls++;
             }
         }
         _stats.InstancedBatches++;
         _stats.Instances += batch.Count;
         _stats.Triangles += gpu.Triangles * batch.Count;
-    }
-
-    /// <summary>
-    /// raylib leaves the per-instance attributes switched on in the mesh's vertex array after an
-    /// instanced draw, pointing at a buffer it has just deleted; switch them off so a plain draw
-    /// of the same mesh never reads them.
-    /// </summary>
-    private static void ResetInstanceAttributes(Raylib_cs.Mesh part, int location)
-    {
-        if (location < 0 || part.VaoId == 0) return;
-        Rlgl.EnableVertexArray(part.VaoId);
-        for (uint i = 0; i < 4; i++) Rlgl.DisableVertexAttribute((uint)location + i);
-        Rlgl.DisableVertexArray();
     }
 
     private void DrawLit(EngineMesh mesh, EngineMaterial material, in Matrix4x4 raylibTransform, SceneShader shader)
@@ -434,21 +319,28 @@ public sealed unsafe class RaylibRenderer
         _stats.Triangles += gpu.Triangles;
     }
 
+    /// <summary>One renderer or merged region through the drawer that keeps GL state between draws.</summary>
+    private void DrawPlain(EngineMesh mesh, EngineMaterial material, in Matrix4x4 raylibTransform, LitShaderSet shaders, bool worldSpace)
+    {
+        var shader = shaders.For(worldSpace ? LitShaderSet.VertexPath.WorldSpace : LitShaderSet.VertexPath.Single, material);
+        var gpu = _meshes.Get(mesh, _frame);
+        if (shader.SetSurface(material.mode != MaterialMode.Unlit, material.mode == MaterialMode.Transparent)) _drawer.ForgetProgram();
+        uint texture = material.texture is null ? _white.Id : _textures.Get(material.texture).Id;
+        uint shadowMap = shader.Material.Maps[1].Texture.Id;
+        var color = RaylibConvert.ToRaylib(material.color);
+        for (int p = 0; p < gpu.Parts.Length; p++)
+        {
+            _drawer.Draw(gpu.Parts[p], shader, raylibTransform, color, texture, shadowMap, worldSpace);
+            _stats.DrawCalls++;
+        }
+        _stats.Triangles += gpu.Triangles;
+    }
+
     private void PrepareSurface(EngineMaterial material, SceneShader shader)
     {
         bool textured = material.texture is not null;
         shader.SetSurface(material.mode != MaterialMode.Unlit, material.mode == MaterialMode.Transparent);
         shader.SetColorAndTexture(RaylibConvert.ToRaylib(material.color), textured ? _textures.Get(material.texture!) : _white);
-    }
-
-    private void DrawDepth(EngineMesh mesh, in Matrix4x4 raylibTransform)
-    {
-        var gpu = _meshes.Get(mesh, _frame);
-        for (int p = 0; p < gpu.Parts.Length; p++)
-        {
-            Raylib.DrawMesh(gpu.Parts[p], _depth!.Material, raylibTransform);
-            _stats.DrawCalls++;
-        }
     }
 
     /// <summary>
@@ -467,7 +359,7 @@ public sealed unsafe class RaylibRenderer
             _meshes.Get(batches[i].Mesh, _frame);
         }
         _batchesVersion = rw.StaticVersion;
-        _shadowRecord.Clear();
+        _shadows!.Clear();
     }
 
     /// <summary>
@@ -488,7 +380,7 @@ public sealed unsafe class RaylibRenderer
         _meshes.Evict(_frame);
         _shadowedGroups.Evict(_frame, EvictEveryFrames);
         _unshadowedGroups.Evict(_frame, EvictEveryFrames);
-        _shadowGroups.Evict(_frame, EvictEveryFrames);
+        _shadows?.Evict(_frame, EvictEveryFrames);
     }
 
     private void ReportError(string where, Exception e)
@@ -505,12 +397,10 @@ public sealed unsafe class RaylibRenderer
         if (_ownsTextures) _textures.Clear();
         _texts.Unload();
         _billboards.Unload();
-        _shadow?.Unload();
+        _shadows?.Unload();
         _shadowed?.Unload();
         _unshadowed?.Unload();
-        _depth?.Unload();
-        _depthInstanced?.Unload();
-        _shadowRecord.Clear();
+        _lastWorld = null;
         Initialized = false;
     }
 }

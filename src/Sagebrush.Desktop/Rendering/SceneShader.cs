@@ -67,13 +67,14 @@ internal sealed unsafe class SceneShader
         if (_lightVP >= 0) Raylib.SetShaderValueMatrix(Shader, _lightVP, l.LightViewProjection);
     }
 
-    /// <summary>Per draw: lit or not, blended or opaque (only written when it changes).</summary>
-    public void SetSurface(bool lit, bool blended)
+    /// <summary>Per draw: lit or not, blended or opaque (only written when it changes, which binds this program: then true).</summary>
+    public bool SetSurface(bool lit, bool blended)
     {
         var v = new Vector4(lit ? 1 : 0, 0, blended ? 1 : 0, 0);
-        if (v == _lastSurface) return;
+        if (v == _lastSurface) return false;
         _lastSurface = v;
         SetVec4(_surface, v);
+        return true;
     }
 
     public void SetShadowTexture(Texture2D depth) => Material.Maps[1].Texture = depth;

@@ -6,7 +6,7 @@ namespace Sagebrush.Desktop.Rendering;
 
 /// <summary>
 /// What the shadow map was last drawn from: every caster with its mesh, mesh version and
-/// transform. A frame whose casters are the same ones, with the same meshes, none of them moved
+/// the transform it was drawn at. A frame whose casters are the same ones, with the same meshes, none of them moved
 /// by more than a tolerance, finds its shadows already in the map: the pass is skipped. With a
 /// tolerance of about a shadow texel, no shadow is ever further than that from where it belongs
 /// (inside the filtered edge), while slow movers redraw the map only every few frames and a
@@ -22,7 +22,7 @@ internal sealed class ShadowCasterRecord
     private int _count, _staticCount;
     private bool _valid;
 
-    public bool Matches(List<MeshRenderer> casters, List<StaticBatch> statics, float tolerance)
+    public bool Matches(List<MeshRenderer> casters, ReadOnlySpan<Matrix4x4> transforms, List<StaticBatch> statics, float tolerance)
     {
         if (!_valid || casters.Count != _count || statics.Count != _staticCount) return false;
         for (int i = 0; i < statics.Count; i++)
@@ -32,7 +32,7 @@ internal sealed class ShadowCasterRecord
             var r = casters[i];
             var mesh = r.mesh;
             if (!ReferenceEquals(r, _renderers[i]) || !ReferenceEquals(mesh, _meshes[i]) || mesh!.Version != _versions[i]) return false;
-            if (Displacement(r.transform.localToWorldMatrix, _transforms[i], mesh) > tolerance) return false;
+            if (Displacement(transforms[i], _transforms[i], mesh) > tolerance) return false;
         }
         return true;
     }
@@ -60,7 +60,7 @@ internal sealed class ShadowCasterRecord
         return MathF.Sqrt(largest);
     }
 
-    public void Capture(List<MeshRenderer> casters, List<StaticBatch> statics)
+    public void Capture(List<MeshRenderer> casters, ReadOnlySpan<Matrix4x4> transforms, List<StaticBatch> statics)
     {
         if (_renderers.Length < casters.Count)
         {
@@ -80,7 +80,7 @@ internal sealed class ShadowCasterRecord
             _renderers[i] = r;
             _meshes[i] = r.mesh!;
             _versions[i] = r.mesh!.Version;
-            _transforms[i] = r.transform.localToWorldMatrix;
+            _transforms[i] = transforms[i];
         }
         for (int i = 0; i < statics.Count; i++) _statics[i] = statics[i];
         _count = casters.Count;

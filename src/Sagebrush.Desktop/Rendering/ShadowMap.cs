@@ -59,9 +59,6 @@ internal sealed class ShadowMap
     /// <summary>The depth texture has 16-bit storage.</summary>
     public bool Depth16 { get; }
 
-    /// <summary>Whether the map holds what was last drawn into it; false until the first pass.</summary>
-    public bool Drawn { get; set; }
-
     public void Unload()
     {
         if (Target.Depth.Id > 0) Rlgl.UnloadTexture(Target.Depth.Id);

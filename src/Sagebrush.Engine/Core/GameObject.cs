@@ -15,11 +15,22 @@ public sealed class GameObject
     internal bool _destroyed;
     internal int _sceneHandle;
     internal bool _registered;
+    internal long _serial;
+    private string _tag = TagIndex.Untagged;
 
     public World World { get; }
     public Transform transform { get; }
     public string name { get; set; }
-    public string tag { get; set; } = "Untagged";
+    public string tag
+    {
+        get => _tag;
+        set
+        {
+            var was = _tag;
+            _tag = value;
+            World.OnTagChanged(this, was, value);
+        }
+    }
 
     public int layer
     {
@@ -54,7 +65,7 @@ public sealed class GameObject
         World.OnActiveChanged(this);
     }
 
-    public bool CompareTag(string t) => string.Equals(tag, t, StringComparison.Ordinal);
+    public bool CompareTag(string t) => string.Equals(_tag, t, StringComparison.Ordinal);
 
     public T AddComponent<T>() where T : Component, new()
     {

@@ -16,6 +16,8 @@ public sealed class Transform
     private Vector3 _localScale = Vector3.One;
     private Transform? _parent;
     private bool _dirty = true;
+    /// <summary>Grows each time the pose goes stale (here or up the chain): unchanged means the world matrix is as last read.</summary>
+    internal int _changes;
     private Matrix4x4 _localToWorld = Matrix4x4.Identity;
     private Vector3 _worldPosition;
     private Quaternion _worldRotation = Quaternion.Identity;
@@ -190,6 +192,7 @@ public sealed class Transform
     {
         if (_dirty) return;
         _dirty = true;
+        _changes++;
         for (int i = 0; i < _children.Count; i++) _children[i].MarkDirty();
     }
 

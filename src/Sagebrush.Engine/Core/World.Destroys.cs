@@ -67,6 +67,7 @@ public sealed partial class World
         obj._destroyed = true;
         obj._activeInHierarchy = false;
         Roles.Remove(obj);
+        _tags.Remove(obj, obj.tag);
         _objectsHaveHoles = true;
         var children = obj.transform._children;
         for (int i = 0; i < children.Count; i++) DestroyTree(children[i].gameObject);

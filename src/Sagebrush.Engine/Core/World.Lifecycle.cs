@@ -20,6 +20,8 @@ public sealed partial class World
 
     internal void OnParentChanged(GameObject obj) => Recompute(obj);
 
+    internal void OnTagChanged(GameObject obj, string? from, string? to) => _tags.Retag(obj, from, to);
+
     internal void OnComponentEnabledChanged(Behaviour b)
     {
         if (b.gameObject is null) return;

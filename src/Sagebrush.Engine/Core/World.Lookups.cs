@@ -15,10 +15,11 @@ public sealed partial class World
 
     public GameObject? FindWithTag(string tag)
     {
-        for (int i = 0; i < _objects.Count; i++)
+        var tagged = _tags.Of(tag);
+        for (int i = 0; i < tagged.Count; i++)
         {
-            var o = _objects[i];
-            if (o._activeInHierarchy && !o._destroyed && o.CompareTag(tag)) return o;
+            var o = tagged[i];
+            if (o._activeInHierarchy && !o._destroyed) return o;
         }
         return null;
     }
@@ -32,10 +33,11 @@ public sealed partial class World
 
     public void FindGameObjectsWithTag(string tag, List<GameObject> results)
     {
-        for (int i = 0; i < _objects.Count; i++)
+        var tagged = _tags.Of(tag);
+        for (int i = 0; i < tagged.Count; i++)
         {
-            var o = _objects[i];
-            if (o._activeInHierarchy && !o._destroyed && o.CompareTag(tag)) results.Add(o);
+            var o = tagged[i];
+            if (o._activeInHierarchy && !o._destroyed) results.Add(o);
         }
     }
 

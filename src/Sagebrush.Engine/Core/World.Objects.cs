@@ -6,7 +6,7 @@ public sealed partial class World
 {
     public GameObject CreateGameObject(string name, Transform? parent = null)
     {
-        var go = new GameObject(this, name) { _sceneHandle = Scenes.ActiveHandle, _registered = true };
+        var go = new GameObject(this, name) { _sceneHandle = Scenes.ActiveHandle, _registered = true, _serial = ++_created };
         _objects.Add(go);
         if (parent is not null) go.transform.SetParent(parent, false);
         return go;

@@ -29,6 +29,8 @@ public sealed partial class World
     private readonly BehaviourList _update = new(BehaviourList.Kind.Update);
     private readonly BehaviourList _fixed = new(BehaviourList.Kind.Fixed);
     private readonly BehaviourList _late = new(BehaviourList.Kind.Late);
+    private readonly TagIndex _tags = new();
+    private long _created;
     private int _batchDepth;
     private bool _objectsHaveHoles;
 

@@ -19,6 +19,7 @@ public abstract class Collider : Behaviour
     internal WorldShape _shape;
     internal Matrix4x4 _matrix;
     internal bool _shapeDirty = true;
+    internal int _seenChanges = -1;
     internal int _id;
     internal int _stamp;
     internal int _allIndex = -1;

@@ -80,7 +80,11 @@ public sealed partial class PhysicsWorld
         for (int i = 0; i < _all.Count; i++)
         {
             var c = _all[i];
-            var m = c.transform.localToWorldMatrix;
+            var t = c.transform;
+            // Most colliders never move: a transform that has not gone stale since it was last read here has the same matrix.
+            if (!c._shapeDirty && t._changes == c._seenChanges) continue;
+            var m = t.localToWorldMatrix;
+            c._seenChanges = t._changes;
             if (c._shapeDirty || m != c._matrix) RefreshCollider(c);
         }
         _needsSync = false;

@@ -7,9 +7,9 @@
 // (BroadPhaseGrid; 8 m cells unless told otherwise), so every query costs what is near it, not
 // what is in the world. Terrain and other huge colliders go on a short list checked by every query.
 //
-// Keeping up with transforms: there is no change signal from a Transform, so a sync pass compares
-// each collider's world matrix with the one it was built from and rebuilds only those that moved
-// (a few nanoseconds each for the rest). Syncs run at the start of every fixed step, and lazily
+// Keeping up with transforms: a sync pass skips each collider whose transform has not gone stale
+// since the pass last read it (a counter the transform bumps), compares the others' world matrix
+// with the one each was built from and rebuilds only those that moved. Syncs run at the start of every fixed step, and lazily
 // before the first query after a step, after the frame starts and before LateUpdate; changing a
 // collider's size, centre or enabled state takes effect at once; CharacterMover.Move and dynamic
 // bodies update their own colliders as they move. A transform moved in Update is seen by queries

@@ -13,7 +13,8 @@ namespace Sagebrush.Engine.Rendering;
  *   enabled camera at all.
  * - Culling: CollectVisible fills caller-owned lists with what a camera sees (layer mask,
  *   distance, frustum), split into opaque and transparent, and the static batches in view;
- *   CollectShadowCasters does the same against the sun's view volume. No allocation per frame.
+ *   CollectShadowCasters does the same against the sun's view volume, keeping only casters whose
+ *   shadow can fall in the camera's view (ShadowReach). No allocation per frame.
  * - Settings: sun, ambient, fog, sky gradient and shadow range for the backend to apply.
  * The desktop backend (Sagebrush.Desktop.Rendering) reads all of this after World.Frame.
  */
@@ -94,8 +95,8 @@ public sealed class RenderWorld : EngineSystem
         var eye = camera.transform.position;
         float far = camera.farClipPlane;
         int mask = camera.cullingMask;
-        CollectRenderers(_dynamic, frustum, eye, far, mask, opaque, transparent, false);
-        CollectRenderers(_unmergedStatics, frustum, eye, far, mask, opaque, transparent, false);
+        CollectRenderers(_dynamic, frustum, eye, far, mask, opaque, transparent, false, default);
+        CollectRenderers(_unmergedStatics, frustum, eye, far, mask, opaque, transparent, false, default);
         for (int i = 0; i < _batches.Count; i++)
         {
             var b = _batches[i];
@@ -106,24 +107,27 @@ public sealed class RenderWorld : EngineSystem
         }
     }
 
-    /// <summary>Shadow casters inside <paramref name="lightVolume"/> on the layers of <paramref name="mask"/> (transparent ones cast none).</summary>
-    public void CollectShadowCasters(in Frustum lightVolume, int mask, List<MeshRenderer> casters, List<StaticBatch> staticCasters)
+    /// <summary>
+    /// Shadow casters inside <paramref name="lightVolume"/> on the layers of <paramref name="mask"/> (transparent ones cast none)
+    /// whose shadow can fall where <paramref name="reach"/> says it is seen.
+    /// </summary>
+    public void CollectShadowCasters(in Frustum lightVolume, int mask, in ShadowReach reach, List<MeshRenderer> casters, List<StaticBatch> staticCasters)
     {
         casters.Clear();
         staticCasters.Clear();
         EnsureBatches();
-        CollectRenderers(_dynamic, lightVolume, Vector3.Zero, float.PositiveInfinity, mask, casters, null, true);
-        CollectRenderers(_unmergedStatics, lightVolume, Vector3.Zero, float.PositiveInfinity, mask, casters, null, true);
+        CollectRenderers(_dynamic, lightVolume, Vector3.Zero, float.PositiveInfinity, mask, casters, null, true, reach);
+        CollectRenderers(_unmergedStatics, lightVolume, Vector3.Zero, float.PositiveInfinity, mask, casters, null, true, reach);
         for (int i = 0; i < _batches.Count; i++)
         {
             var b = _batches[i];
             if (!b.CastShadows || (mask & (1 << b.Layer)) == 0) continue;
-            if (lightVolume.Intersects(b.Bounds)) staticCasters.Add(b);
+            if (lightVolume.Intersects(b.Bounds) && reach.Reaches(b.Bounds)) staticCasters.Add(b);
         }
     }
 
     private static void CollectRenderers(List<MeshRenderer> source, in Frustum frustum, Vector3 eye, float far, int mask,
-        List<MeshRenderer> opaque, List<MeshRenderer>? transparent, bool shadowCastersOnly)
+        List<MeshRenderer> opaque, List<MeshRenderer>? transparent, bool shadowCastersOnly, in ShadowReach reach)
     {
         for (int i = 0; i < source.Count; i++)
         {
@@ -137,7 +141,7 @@ public sealed class RenderWorld : EngineSystem
                 float limit = r.cullDistance > 0f ? MathF.Min(r.cullDistance, far) : far;
                 if (bounds.DistanceTo(eye) > limit) continue;
             }
-            if (!frustum.Intersects(bounds)) continue;
+            if (!frustum.Intersects(bounds) || shadowCastersOnly && !reach.Reaches(bounds)) continue;
             if (isTransparent && transparent is not null) transparent.Add(r);
             else opaque.Add(r);
         }

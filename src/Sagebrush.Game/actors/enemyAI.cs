@@ -34,27 +34,29 @@ public sealed class enemyAI : Behaviour
 
     public IEnumerator checkAgentStopped()
     {
-        yield return _poll;
-        if (agent is not null && agent.isStopped)
+        // One routine polls until the agent stops: a fresh one per poll would be made every second.
+        while (true)
         {
-            stopCoroutineBool = true;
-            anim?.SetBool("idle", true);
-            yield return new WaitForSeconds(World.Random.Range(4f, 9f));
-            if (!GameManager.Instance.targetDead && GetComponent<threatBarHandler>() is not null)
+            yield return _poll;
+            if (agent is not null && agent.isStopped) break;
+            if (stopCoroutineBool) yield break;
+        }
+        stopCoroutineBool = true;
+        anim?.SetBool("idle", true);
+        yield return new WaitForSeconds(World.Random.Range(4f, 9f));
+        if (!GameManager.Instance.targetDead && GetComponent<threatBarHandler>() is not null)
+        {
+            GameControler?.hideControls();
+            yield return new WaitForSeconds(1.5f);
+            anim?.SetBool("attack", true);
+            yield return new WaitForSeconds(0.5f);
+            yield return _poll;
+            if (GameControler is not null)
             {
-                GameControler?.hideControls();
-                yield return new WaitForSeconds(1.5f);
-                anim?.SetBool("attack", true);
-                yield return new WaitForSeconds(0.5f);
-                yield return _poll;
-                if (GameControler is not null)
-                {
-                    GameControler.gameOver = true;
-                    GameControler.NoteLoss(LossSource.Knife);
-                    GameControler.gameOverFunc();
-                }
+                GameControler.gameOver = true;
+                GameControler.NoteLoss(LossSource.Knife);
+                GameControler.gameOverFunc();
             }
         }
-        if (!stopCoroutineBool) StartCoroutine(checkAgentStopped());
     }
 }

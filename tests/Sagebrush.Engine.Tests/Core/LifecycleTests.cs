@@ -120,6 +120,40 @@ public class LifecycleTests
         Assert.Same(b.transform, root.transform.Find("a/b"));
     }
 
+    [Fact]
+    public void Tag_lookups_follow_retagging_activation_and_destruction_in_scene_order()
+    {
+        var world = new World();
+        var first = world.CreateGameObject("first");
+        var second = world.CreateGameObject("second"); second.tag = "Enemy";
+        var third = world.CreateGameObject("third"); third.tag = "Enemy";
+        first.tag = "Enemy"; // tagged last, still met first as a scan of the scene would
+        string Names() => string.Join(",", world.FindGameObjectsWithTag("Enemy").Select(o => o.name));
+        Assert.Equal("first,second,third", Names());
+        Assert.Same(first, world.FindWithTag("Enemy"));
+
+        first.SetActive(false);
+        Assert.Same(second, world.FindWithTag("Enemy"));
+        first.SetActive(true);
+        second.tag = "Player";
+        Assert.Equal("first,third", Names());
+        Assert.Same(second, world.FindWithTag("Player"));
+        second.tag = "Untagged";
+        Assert.Null(world.FindWithTag("Player"));
+
+        world.Destroy(third);
+        Assert.Equal("first,third", Names()); // gone at the end of the frame, as with a scan
+        world.Frame(0.02);
+        Assert.Equal("first", Names());
+        third.tag = "Enemy"; // a destroyed object does not come back
+        Assert.Equal("first", Names());
+
+        var child = world.CreateGameObject("child", first.transform); child.tag = "Enemy";
+        world.Destroy(first);
+        world.Frame(0.02);
+        Assert.Empty(world.FindGameObjectsWithTag("Enemy"));
+    }
+
     private sealed class Thrower : Behaviour
     {
         protected internal override void Update() => throw new InvalidOperationException("boom");

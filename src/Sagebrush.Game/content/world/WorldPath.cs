@@ -8,8 +8,12 @@ namespace Sagebrush.Game.content.world;
 /// </summary>
 public sealed class WorldPath
 {
+    private const int Chunk = 16;
     private readonly Vector2[] _points;
     private readonly float[] _along;
+    // Boxes round each run of Chunk segments, a little wide, so a nearest-point search skips the runs that cannot hold it.
+    private readonly Vector2[] _chunkMin;
+    private readonly Vector2[] _chunkMax;
 
     public WorldPath(IReadOnlyList<Vector2> points)
     {
@@ -27,6 +31,20 @@ public sealed class WorldPath
         }
         BoundsMin = min;
         BoundsMax = max;
+        int chunks = (points.Count - 2) / Chunk + 1;
+        _chunkMin = new Vector2[chunks];
+        _chunkMax = new Vector2[chunks];
+        for (int c = 0; c < chunks; c++)
+        {
+            Vector2 lo = _points[c * Chunk], hi = lo;
+            for (int i = c * Chunk + 1; i <= Math.Min((c + 1) * Chunk, _points.Length - 1); i++)
+            {
+                lo = Vector2.Min(lo, _points[i]);
+                hi = Vector2.Max(hi, _points[i]);
+            }
+            _chunkMin[c] = lo - new Vector2(0.01f);
+            _chunkMax[c] = hi + new Vector2(0.01f);
+        }
     }
 
     public IReadOnlyList<Vector2> Points => _points;
@@ -60,9 +78,32 @@ public sealed class WorldPath
     /// <summary>Distance from <paramref name="p"/> to the nearest point of the path, and how far along the path that point lies.</summary>
     public float DistanceTo(Vector2 p, out float along)
     {
+        // A bound first, from the run whose box is nearest; then the runs in order, as a plain
+        // scan would meet them, leaving out those whose box lies beyond the bound (no nearer
+        // point there, so the first nearest segment, and its distance along, are the scan's).
+        int nearest = 0;
+        float nearestBox = float.PositiveInfinity;
+        for (int c = 0; c < _chunkMin.Length; c++)
+        {
+            float b = BoxDistanceSquared(p, c);
+            if (b < nearestBox) { nearestBox = b; nearest = c; }
+        }
+        float bound = float.PositiveInfinity, unused = 0f;
+        Nearest(p, nearest, ref bound, ref unused);
         float best = float.PositiveInfinity;
         along = 0f;
-        for (int i = 0; i + 1 < _points.Length; i++)
+        for (int c = 0; c < _chunkMin.Length; c++)
+        {
+            if (BoxDistanceSquared(p, c) > bound) continue;
+            Nearest(p, c, ref best, ref along);
+        }
+        return MathF.Sqrt(best);
+    }
+
+    private void Nearest(Vector2 p, int chunk, ref float best, ref float along)
+    {
+        int end = Math.Min((chunk + 1) * Chunk, _points.Length - 1);
+        for (int i = chunk * Chunk; i < end; i++)
         {
             var a = _points[i];
             var ab = _points[i + 1] - a;
@@ -75,7 +116,12 @@ public sealed class WorldPath
                 along = _along[i] + (_along[i + 1] - _along[i]) * t;
             }
         }
-        return MathF.Sqrt(best);
+    }
+
+    private float BoxDistanceSquared(Vector2 p, int chunk)
+    {
+        var d = Vector2.Max(Vector2.Zero, Vector2.Max(_chunkMin[chunk] - p, p - _chunkMax[chunk]));
+        return d.LengthSquared();
     }
 
     public float DistanceTo(Vector2 p) => DistanceTo(p, out _);

@@ -33,6 +33,8 @@ public sealed class MinimapView : Behaviour
     private UIRect? _self;
     private UIRect? _north;
     private Texture? _view;
+    // Made with the view, not when the map first shows: the first ride is under way by then.
+    private readonly Texture _groundTexture = new("minimap ground", GroundSize, GroundSize) { Repeat = false, Mipmaps = false };
     private Image? _groundImage;
     private int[]? _spanStart;
     private Vector3 _drawnAt = new(float.NaN);
@@ -81,7 +83,7 @@ public sealed class MinimapView : Behaviour
     /// <summary>Made on first need (the map is handed over after Awake); it sits first, so the dots, the arrow and the ring draw over it.</summary>
     private void BuildGround()
     {
-        _view = new Texture("minimap ground", GroundSize, GroundSize) { Repeat = false, Mipmaps = false };
+        _view = _groundTexture;
         var go = World.CreateGameObject("mapGround", transform);
         go.transform.SetAsFirstSibling();
         go.AddComponent<UIRect>().Stretch();
@@ -159,19 +161,51 @@ public sealed class MinimapView : Behaviour
         var stepU = new Vector2(right.X, -right.Z) * (metres * toMap);
         var stepV = new Vector2(-fwd.X, fwd.Z) * (metres * toMap);
         var origin = map.PixelAt(centre.X, centre.Z) - stepU * (GroundSize / 2f - 0.5f) - stepV * (GroundSize / 2f - 0.5f);
-        const uint outside = 0xFF5A7A8Cu; // beyond the map's edge: dusk-blue hills
-        int size = WorldMapArt.Size;
-        for (int y = 0; y < GroundSize; y++)
-        {
-            int from = _spanStart![y], to = GroundSize - from;
-            var p = origin + stepV * y + stepU * from;
-            int row = y * GroundSize;
-            for (int x = from; x < to; x++, p += stepU)
-            {
-                int mx = (int)p.X, my = (int)p.Y;
-                pixels[row + x] = (uint)mx < (uint)size && (uint)my < (uint)size ? mapPixels[my * size + mx] : outside;
-            }
-        }
+        // Each row walks its own sum of steps, so rows go four at a time: one row's walk is a
+        // chain of dependent adds, and four side by side keep the processor busy.
+        for (int y = 0; y < GroundSize; y += 4) DrawRows(pixels, mapPixels, y, origin, stepU, stepV);
         _view.MarkChanged();
+    }
+
+    /// <summary>Rows <paramref name="y"/> to y + 3 of the ground; a call per four rows, so the JIT gives it its best code early.</summary>
+    private void DrawRows(Span<uint> pixels, ReadOnlySpan<uint> mapPixels, int y, Vector2 origin, Vector2 stepU, Vector2 stepV)
+    {
+        const int size = WorldMapArt.Size;
+        int f0 = _spanStart![y], f1 = _spanStart[y + 1], f2 = _spanStart[y + 2], f3 = _spanStart[y + 3];
+        int n0 = Math.Max(0, GroundSize - 2 * f0), n1 = Math.Max(0, GroundSize - 2 * f1);
+        int n2 = Math.Max(0, GroundSize - 2 * f2), n3 = Math.Max(0, GroundSize - 2 * f3);
+        var p0 = origin + stepV * y + stepU * f0;
+        var p1 = origin + stepV * (y + 1) + stepU * f1;
+        var p2 = origin + stepV * (y + 2) + stepU * f2;
+        var p3 = origin + stepV * (y + 3) + stepU * f3;
+        var row0 = pixels.Slice(y * GroundSize + f0, n0);
+        var row1 = pixels.Slice((y + 1) * GroundSize + f1, n1);
+        var row2 = pixels.Slice((y + 2) * GroundSize + f2, n2);
+        var row3 = pixels.Slice((y + 3) * GroundSize + f3, n3);
+        int common = Math.Min(Math.Min(n0, n1), Math.Min(n2, n3));
+        for (int k = 0; k < common; k++)
+        {
+            row0[k] = Sample(mapPixels, size, p0); p0 += stepU;
+            row1[k] = Sample(mapPixels, size, p1); p1 += stepU;
+            row2[k] = Sample(mapPixels, size, p2); p2 += stepU;
+            row3[k] = Sample(mapPixels, size, p3); p3 += stepU;
+        }
+        FinishRow(row0, common, p0, stepU, mapPixels, size);
+        FinishRow(row1, common, p1, stepU, mapPixels, size);
+        FinishRow(row2, common, p2, stepU, mapPixels, size);
+        FinishRow(row3, common, p3, stepU, mapPixels, size);
+    }
+
+    private static void FinishRow(Span<uint> row, int from, Vector2 p, Vector2 stepU, ReadOnlySpan<uint> map, int size)
+    {
+        for (int x = from; x < row.Length; x++, p += stepU) row[x] = Sample(map, size, p);
+    }
+
+    /// <summary>The map's pixel under <paramref name="p"/>, or dusk-blue hills beyond the map's edge.</summary>
+    [System.Runtime.CompilerServices.MethodImpl(System.Runtime.CompilerServices.MethodImplOptions.AggressiveInlining)]
+    private static uint Sample(ReadOnlySpan<uint> map, int size, Vector2 p)
+    {
+        int mx = (int)p.X, my = (int)p.Y;
+        return (uint)mx < (uint)size && (uint)my < (uint)size ? map[my * size + mx] : 0xFF5A7A8Cu;
     }
 }
