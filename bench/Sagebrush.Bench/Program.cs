@@ -31,6 +31,11 @@ switch (what)
     case "game":
         // Needs a display (xvfb-run -a ...); --headless-only runs without one.
         return GameBench.Run(o, args[1..]);
+    case "start":
+        // The start times alone (the game bench prints them too); in the window when there is a display.
+        var start = StartFigures.Measure(!string.IsNullOrEmpty(Environment.GetEnvironmentVariable("DISPLAY")), o);
+        start?.Report(o);
+        return start is null ? 3 : 0;
     case "all":
         CoreBench.Run(o);
         NavigationBench.Run(o);
@@ -38,7 +43,7 @@ switch (what)
         PhysicsBench.Run(o);
         break;
     default:
-        Console.Error.WriteLine($"unknown benchmark \"{what}\"; try: all, core, physics, nav, anim, render-smoke, render-bench, game");
+        Console.Error.WriteLine($"unknown benchmark \"{what}\"; try: all, core, physics, nav, anim, render-smoke, render-bench, game, start");
         return 2;
 }
 return 0;

@@ -11,6 +11,9 @@ public static class GameBootstrap
     {
         context.Bind();
         var world = context.World;
+        // The level select's bar shows a fifth of a second: the heavy part of the gameplay scene is
+        // made once per process, on worker threads, while the menus show.
+        world.Scenes.BackgroundLoadFrames = 12;
         SceneTable.RegisterAll(world);
     }
 }

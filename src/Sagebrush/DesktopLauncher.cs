@@ -12,7 +12,7 @@ namespace Sagebrush;
 internal static class DesktopLauncher
 {
     public static int Run(World world, LaunchOptions options, Log log, Sagebrush.Game.autopilot.Autopilot? pilot,
-        Engine.Timing.IFrameClock? clock, out Engine.Hosting.RunEnd ended, Sagebrush.Game.autopilot.Monkey? monkey = null)
+        Engine.Timing.IFrameClock? clock, out Engine.Hosting.RunEnd ended, Sagebrush.Game.autopilot.Monkey? monkey = null, StartTimes? startTimes = null)
     {
         string? screenshot = options.ScreenshotPath is null ? null : Path.GetFullPath(options.ScreenshotPath);
         var settings = GameSettingsSystem.For(world);
@@ -33,8 +33,9 @@ internal static class DesktopLauncher
             ScreenshotAt = options.ScreenshotAt ?? 0,
         }, log);
         host.WindowOpened = window => settings.Window = new SettingsWindow(window);
+        if (startTimes is not null) host.AfterDraw = (_, _) => startTimes.Shown();
         host.Layers.Add(new RaylibAudioLayer());
-        host.Layers.Add(new RaylibUiLayer());
+        host.Layers.Add(new RaylibUiLayer(host.Textures));
         var keyboardAndPad = new RaylibInputDevice();
         // The autopilot plays over the real devices: a person can still take the keys.
         host.InputDevice = pilot is not null ? pilot.Over(keyboardAndPad) : monkey is not null ? monkey.Over(keyboardAndPad) : keyboardAndPad;

@@ -7,6 +7,7 @@ using Sagebrush.Engine.Scripting;
 using Sagebrush.Engine.Storage;
 using Sagebrush.Game;
 using Sagebrush.Game.autopilot;
+using Sagebrush.Game.scenes;
 using Sagebrush.Game.replay;
 using Sagebrush.Game.settings;
 using Sagebrush.Game.state;
@@ -59,6 +60,9 @@ internal static class Launcher
     internal static int Run(LaunchOptions options)
     {
         var wall = System.Diagnostics.Stopwatch.StartNew();
+        // The pictures, sounds and the open world are the same in every run: made on other cores,
+        // the front end's while the window opens, the rest once the first frame is up.
+        GameWarmUp.StartFrontEnd();
         Recording? replay = null;
         string? replayDir = null;
         if (options.ReplayPath is not null)
@@ -141,6 +145,8 @@ internal static class Launcher
         catch (LaunchError e) { throw Refused(trace, world, wall, e); }
         if (recorder is not null) world.AddSystem(recorder);
         FrameRateStats? frameRate = options.Headless ? null : world.AddSystem(new FrameRateStats());
+        var startTimes = world.AddSystem(new StartTimes(options.Headless, GameplayScene, new StderrLogSink(), fileLog));
+        startTimes.FirstFrameShown += () => GameWarmUp.StartGameplay();
 
         var context = new GameContext(world, store, new GameOptions
         {
@@ -168,6 +174,7 @@ internal static class Launcher
             scene = GameplayScene;
         }
         if (!world.Scenes.Has(scene)) throw Refused(trace, world, wall, new LaunchError($"--scene: there is no scene with build index {scene}"));
+        if (scene == GameplayScene) GameWarmUp.StartGameplay();
         world.Scenes.LoadScene(scene);
 
         Autopilot? pilot = null;
@@ -200,7 +207,7 @@ internal static class Launcher
             }
             else
             {
-                code = DesktopLauncher.Run(world, options, log, pilot, player, out ended, monkey);
+                code = DesktopLauncher.Run(world, options, log, pilot, player, out ended, monkey, startTimes);
                 if (code != 0) reason = "error";
             }
             if (pilot is not null && code == 0) code = pilot.ExitCode;

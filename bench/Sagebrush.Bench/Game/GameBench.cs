@@ -18,7 +18,8 @@ namespace Sagebrush.Bench.Game;
 /// (DrawMesh, default material, nothing culled, no shadows, no UI) from the same camera while the
 /// same world goes on, so each pair of rounds gives a ratio that a changing load touches alike.
 /// Each level is also run headless for the simulation's cost and allocations per frame.
-///   xvfb-run -a -s "-screen 0 1280x720x24" dotnet run -c Release --project bench/Sagebrush.Bench -- game [--seconds 20] [--levels 1,4-6] [--json FILE] [--shots DIR] [--headless-only]
+/// Before the rides, the built game's start times are taken from outside (<see cref="StartFigures"/>; --no-start skips them).
+///   xvfb-run -a -s "-screen 0 1280x720x24" dotnet run -c Release --project bench/Sagebrush.Bench -- game [--seconds 20] [--levels 1,4-6] [--json FILE] [--shots DIR] [--headless-only] [--no-start]
 /// </summary>
 public static class GameBench
 {
@@ -33,6 +34,7 @@ public static class GameBench
         string json = "game-bench.json";
         string? shots = null;
         bool headlessOnly = false;
+        bool startFigures = true;
         int headlessFrames = 3000;
         string? diagnosis = null;
         for (int i = 0; i < args.Length; i++)
@@ -46,6 +48,7 @@ public static class GameBench
                 case "--shots": shots = next; i++; break;
                 case "--headless-frames": headlessFrames = int.Parse(next, CultureInfo.InvariantCulture); i++; break;
                 case "--headless-only": headlessOnly = true; break;
+                case "--no-start": startFigures = false; break;
                 case "--alloc-types": diagnosis = "types"; break;
                 case "--alloc-by-behaviour": diagnosis = "behaviours"; break;
             }
@@ -56,6 +59,8 @@ public static class GameBench
         foreach (int level in levels) figures.Add(new LevelFigures { Level = level });
 
         string loadBefore = LoadAverage();
+        // Before this process loads the machine with its own rides.
+        var start = startFigures ? StartFigures.Measure(!headlessOnly && !string.IsNullOrEmpty(Environment.GetEnvironmentVariable("DISPLAY")), o) : null;
         foreach (var f in figures)
         {
             WarmJit(f.Level);
@@ -83,10 +88,11 @@ public static class GameBench
             Raylib.CloseWindow();
         }
         Report(o, figures, seconds, headlessOnly, loadBefore, LoadAverage());
+        start?.Report(o);
         File.WriteAllText(json, JsonSerializer.Serialize(new
         {
             width = 1280, height = 720, secondsPerLevel = seconds, loadBefore, loadAfter = LoadAverage(),
-            cpus = Environment.ProcessorCount, levels = figures,
+            cpus = Environment.ProcessorCount, levels = figures, start,
         }, new JsonSerializerOptions { WriteIndented = true }));
         o.WriteLine($"written to {Path.GetFullPath(json)}");
         return 0;
@@ -202,9 +208,10 @@ public static class GameBench
     {
         var log = new Log();
         using var s = new GameSession(f.Level, headless: false);
-        var renderer = new RaylibRenderer(log);
+        var textures = new GpuTextureCache();
+        var renderer = new RaylibRenderer(log, textures);
         if (!renderer.Initialize()) throw new InvalidOperationException("renderer did not start");
-        var ui = new RaylibUiLayer();
+        var ui = new RaylibUiLayer(textures);
         ui.Initialize(s.World);
         var rw = RenderWorld.Of(s.World);
         var game = new FrameSeries();
@@ -224,6 +231,7 @@ public static class GameBench
             Rlgl.DrawRenderBatchActive();
             double t3 = watch.Elapsed.TotalMilliseconds;
             Raylib.EndDrawing();
+            textures.EndFrame();
             double t4 = watch.Elapsed.TotalMilliseconds;
             if (!record) return;
             var st = renderer.Stats;
@@ -290,6 +298,7 @@ public static class GameBench
         f.ResidentMb = Process.GetCurrentProcess().WorkingSet64 / (1024.0 * 1024);
         ui.Shutdown();
         renderer.Shutdown();
+        textures.Clear();
     }
 
     private static double SumGameSeconds(FrameSeries s) => s.Count == 0 ? 0 : s.Count * s.MedianFrame() / 1000;

@@ -49,6 +49,9 @@ public sealed class DesktopHost
     /// <summary>Why <see cref="Run"/> stopped.</summary>
     public Engine.Hosting.RunEnd Ended { get; private set; } = Engine.Hosting.RunEnd.WindowClosed;
 
+    /// <summary>The GPU textures of the scene renderer and the UI layer: give it to the layers that draw sprites.</summary>
+    public GpuTextureCache Textures { get; } = new();
+
     /// <summary>The scene renderer, once the window is open (for the bench and tools).</summary>
     public RaylibRenderer? Renderer { get; private set; }
 
@@ -88,7 +91,7 @@ public sealed class DesktopHost
         int code = ExitOk;
         try
         {
-            Renderer = new RaylibRenderer(_log) { ShadowMapSize = Options.ShadowMapSize };
+            Renderer = new RaylibRenderer(_log, Textures) { ShadowMapSize = Options.ShadowMapSize };
             if (!Renderer.Initialize()) code = ExitNoGraphics;
             else
             {
@@ -105,6 +108,7 @@ public sealed class DesktopHost
         {
             ShutdownLayers();
             Renderer?.Shutdown();
+            Textures.Clear();
             if (_world.Input.Device == _focus) _world.Input.Device = _focus.Inner;
             Raylib.CloseWindow();
         }
@@ -188,6 +192,7 @@ public sealed class DesktopHost
             }
             while (_world.Screenshots.TryTake(out var asked)) SaveScreenshot(asked);
             Raylib.EndDrawing();
+            Textures.EndFrame();
             FramesDrawn++;
             LastFrame = new FrameTimings
             {

@@ -36,7 +36,8 @@ public sealed unsafe class RaylibRenderer
     private const int EvictEveryFrames = 300;
     private readonly Log _log;
     private readonly GpuMeshCache _meshes = new();
-    private readonly TextureCache _textures = new();
+    private readonly GpuTextureCache _textures;
+    private readonly bool _ownsTextures;
     private readonly InstanceGrouper _shadowedGroups = new();
     private readonly InstanceGrouper _unshadowedGroups = new();
     private readonly WorldTextDrawer _texts = new();
@@ -64,9 +65,12 @@ public sealed unsafe class RaylibRenderer
     private int _errors;
     private RenderStats _stats;
 
-    public RaylibRenderer(Log log)
+    /// <param name="textures">The GPU textures shared with the UI; without it the renderer keeps its own.</param>
+    public RaylibRenderer(Log log, GpuTextureCache? textures = null)
     {
         _log = log;
+        _textures = textures ?? new GpuTextureCache();
+        _ownsTextures = textures is null;
         _billboardError = (s, e) => ReportError($"billboard source {s.GetType().Name}", e);
     }
 
@@ -125,6 +129,7 @@ public sealed unsafe class RaylibRenderer
             _shadows?.Clear();
         }
         if (_frame % EvictEveryFrames == 0) Evict(world.GetSystem<RenderWorld>());
+        if (_ownsTextures) _textures.EndFrame();
     }
 
     private void RenderFrame(World world, int width, int height)
@@ -389,7 +394,7 @@ public sealed unsafe class RaylibRenderer
     {
         if (!Initialized) return;
         _meshes.Clear();
-        _textures.Clear();
+        if (_ownsTextures) _textures.Clear();
         _texts.Unload();
         _billboards.Unload();
         _shadows?.Unload();

@@ -1,6 +1,7 @@
 using System.Numerics;
 using Raylib_cs;
 using Sagebrush.Desktop.Hosting;
+using Sagebrush.Desktop.Rendering;
 using Sagebrush.Engine;
 using Sagebrush.Engine.UI;
 using Color = Raylib_cs.Color;
@@ -22,18 +23,22 @@ namespace Sagebrush.Desktop.UI;
 public sealed class RaylibUiLayer : IDesktopLayer
 {
     private readonly UiFontSet _fonts = new();
-    private readonly UiTextureCache _textures = new();
+    private readonly GpuTextureCache _textures;
+    private readonly bool _ownsTextures;
+    private readonly CanvasArtWarmer _warmer = new();
     private readonly Dictionary<Text, TextLayoutCache> _texts = new(ReferenceEqualityComparer.Instance);
     private readonly List<Text> _sweep = new();
     private readonly Vector2[] _fan = new Vector2[UIGeometry.MaxRadialPoints];
     private readonly string? _regularFont, _boldFont;
     private int _framesSinceSweep;
     private int _framesSinceWarm = int.MaxValue / 2;
-    private readonly List<Image> _warmImages = new(256);
 
+    /// <param name="textures">The GPU textures shared with the scene renderer; without it the layer keeps its own.</param>
     /// <param name="regularFont">A TrueType file to prefer over the system search.</param>
-    public RaylibUiLayer(string? regularFont = null, string? boldFont = null)
+    public RaylibUiLayer(GpuTextureCache? textures = null, string? regularFont = null, string? boldFont = null)
     {
+        _textures = textures ?? new GpuTextureCache();
+        _ownsTextures = textures is null;
         _regularFont = regularFont;
         _boldFont = boldFont;
     }
@@ -56,7 +61,11 @@ public sealed class RaylibUiLayer : IDesktopLayer
         ui.SetScreenSize(width, height);
         ui.Layout();
         var roots = ui.RootCanvases;
-        if (++_framesSinceWarm >= 120) WarmTextures(roots);
+        if (++_framesSinceWarm >= 120)
+        {
+            _framesSinceWarm = 0;
+            _warmer.Warm(roots, _textures);
+        }
         for (int i = 0; i < roots.Count; i++)
         {
             var canvas = roots[i];
@@ -64,11 +73,12 @@ public sealed class RaylibUiLayer : IDesktopLayer
             DrawNode(canvas.transform, 1f, canvas.scaleFactor, ui.LayoutStamp, root: true);
         }
         if (++_framesSinceSweep >= 600) SweepTexts();
+        if (_ownsTextures) _textures.EndFrame();
     }
 
     public void Shutdown()
     {
-        _textures.Clear();
+        if (_ownsTextures) _textures.Clear();
         _fonts.Unload();
         _texts.Clear();
     }
@@ -113,23 +123,6 @@ public sealed class RaylibUiLayer : IDesktopLayer
         }
     }
 
-    /// <summary>
-    /// Uploads the art of every image under the canvases, shown or not, so a popup or a panel
-    /// opening mid-ride does not stall its first frame on a texture upload.
-    /// </summary>
-    private void WarmTextures(IReadOnlyList<Canvas> roots)
-    {
-        _framesSinceWarm = 0;
-        for (int i = 0; i < roots.Count; i++)
-        {
-            _warmImages.Clear();
-            roots[i].gameObject.GetComponentsInChildren(_warmImages, includeInactive: true);
-            for (int j = 0; j < _warmImages.Count; j++)
-                if (_warmImages[j].sprite?.texture is { } texture) _textures.Get(texture);
-        }
-        _warmImages.Clear();
-    }
-
     private static bool Fresh(Graphic g, int stamp) => g.rectTransform is { } r && r.layoutFrame == stamp;
 
     // ---------------- images ----------------
@@ -146,7 +139,7 @@ public sealed class RaylibUiLayer : IDesktopLayer
         RectF src = default;
         if (sprite is not null)
         {
-            tex = _textures.Get(sprite.texture);
+            tex = _textures.Get(sprite.texture, sprite: true);
             src = sprite.rect;
         }
 

@@ -17,9 +17,10 @@ internal sealed class GridPathfinder
     private const float HeuristicWeight = 1.001f;
 
     private readonly NavGrid _grid;
+    // Sixteen bytes a cell: the open list's entries carry the F key, so the node does not.
     private struct Node
     {
-        public float G, F;
+        public float G;
         public int Parent, Stamp;
         public int HeapIndex; // >= 0 open (slot in the heap), -1 closed
     }
@@ -106,10 +107,9 @@ internal sealed class GridPathfinder
         ref var node = ref _nodes[n];
         if (node.Stamp != _generation) { Touch(n, x, z, g, from); return; }
         if (node.HeapIndex < 0 || g >= node.G) return; // closed, or no better
-        node.F += g - node.G;
+        _heap[node.HeapIndex].F += g - node.G;
         node.G = g;
         node.Parent = from;
-        _heap[node.HeapIndex].F = node.F;
         SiftUp(node.HeapIndex);
     }
 
@@ -120,10 +120,9 @@ internal sealed class GridPathfinder
         node.G = g;
         int dx = Math.Abs(x - _goalX), dz = Math.Abs(z - _goalZ);
         int lo = Math.Min(dx, dz), hi = Math.Max(dx, dz);
-        node.F = g + (hi - lo + lo * Diagonal) * HeuristicWeight;
         node.Parent = from;
         if (_heapCount == _heap.Length) Array.Resize(ref _heap, _heap.Length * 2);
-        _heap[_heapCount] = new Entry { F = node.F, Node = n };
+        _heap[_heapCount] = new Entry { F = g + (hi - lo + lo * Diagonal) * HeuristicWeight, Node = n };
         node.HeapIndex = _heapCount;
         SiftUp(_heapCount++);
     }

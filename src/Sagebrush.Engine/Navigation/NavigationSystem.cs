@@ -72,8 +72,10 @@ public sealed partial class NavigationSystem : EngineSystem, INavigateSystem
     {
         _finder?.Cancel();
         _searchAgent = null;
+        // The open world hands over the same grid every load: its node array is a cell count's worth of memory, kept.
+        if (area is null) _finder = null;
+        else if (_finder is null || !ReferenceEquals(_area, area)) _finder = new GridPathfinder(area);
         _area = area;
-        _finder = area is null ? null : new GridPathfinder(area);
         for (int i = 0; i < _agents.Count; i++)
         {
             var a = _agents[i];

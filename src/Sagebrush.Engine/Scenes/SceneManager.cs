@@ -20,6 +20,9 @@ public sealed class SceneManager
     /// <summary>Raised after a scene has been built (for the trace and the host).</summary>
     public event Action<int>? SceneLoaded;
 
+    /// <summary>Raised when a load is asked for, at once or in the background (for start-time figures).</summary>
+    public event Action<int>? LoadRequested;
+
     public int BackgroundLoadFrames { get; set; } = 30;
 
     /// <summary>Build index of the active scene, -1 before the first load.</summary>
@@ -44,6 +47,7 @@ public sealed class SceneManager
             return;
         }
         _pendingIndex = buildIndex;
+        LoadRequested?.Invoke(buildIndex);
     }
 
     public SceneLoadOperation? LoadSceneAsync(int buildIndex)
@@ -54,6 +58,7 @@ public sealed class SceneManager
             return null;
         }
         _background = new SceneLoadOperation(buildIndex);
+        LoadRequested?.Invoke(buildIndex);
         return _background;
     }
 
