@@ -51,10 +51,12 @@ public static class GameBench
                 case "--no-start": startFigures = false; break;
                 case "--alloc-types": diagnosis = "types"; break;
                 case "--alloc-by-behaviour": diagnosis = "behaviours"; break;
+                case "--alloc-frames": diagnosis = "frames"; break;
             }
         }
         if (diagnosis == "types") return AllocTypes(o, levels);
         if (diagnosis == "behaviours") return AllocByBehaviour(o, levels);
+        if (diagnosis == "frames") return AllocFrames(o, levels, headlessFrames);
         var figures = new List<LevelFigures>();
         foreach (int level in levels) figures.Add(new LevelFigures { Level = level });
 
@@ -142,6 +144,32 @@ public static class GameBench
         f.HeadlessMsPerFrame = sw.Elapsed.TotalMilliseconds / frames;
         f.HeadlessBytesPerFrame = (after - before) / (double)frames;
         f.HeadlessFrames = frames;
+    }
+
+    /// <summary>
+    /// Which of the timed headless frames allocate, and how much: a steady cost shows on every
+    /// frame, a one-off event on a few.
+    /// </summary>
+    private static int AllocFrames(TextWriter o, List<int> levels, int frames)
+    {
+        foreach (int level in levels)
+        {
+            using var s = new GameSession(level, headless: true);
+            for (int i = 0; i < 600; i++) s.World.Frame(Step);
+            var hits = new List<(int Frame, long Bytes)>();
+            for (int i = 0; i < frames; i++)
+            {
+                long a = GC.GetAllocatedBytesForCurrentThread();
+                s.World.Frame(Step);
+                long b = GC.GetAllocatedBytesForCurrentThread() - a;
+                if (b > 0) hits.Add((600 + i, b));
+            }
+            long total = 0;
+            foreach (var h in hits) total += h.Bytes;
+            o.WriteLine($"level {level}: {hits.Count} of {frames} frames allocate, {total} B in all");
+            foreach (var h in hits.OrderByDescending(h => h.Bytes).Take(12)) o.WriteLine($"  frame {h.Frame}: {h.Bytes} B");
+        }
+        return 0;
     }
 
     /// <summary>What the headless frames allocate, by type, over a long ride per level.</summary>
