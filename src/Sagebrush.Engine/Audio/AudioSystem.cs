@@ -39,16 +39,16 @@ public sealed class AudioSystem : EngineSystem, IEarlyFrameSystem, ILateFrameSys
         }
     }
 
-    public float masterVolume { get => _master; set => _master = Clamp01(value); }
+    public float MasterVolume { get => _master; set => _master = Clamp01(value); }
     public float musicVolume { get => _music; set => _music = Clamp01(value); }
     public float effectsVolume { get => _effects; set => _effects = Clamp01(value); }
 
     /// <summary>Silences everything while set (the window is out of focus) without touching the volumes.</summary>
-    public bool focusQuiet { get; set; }
+    public bool FocusQuiet { get; set; }
 
     public AudioListener? listener => _listener;
     public int activeVoiceCount => _voices.Count;
-    public IReadOnlyList<AudioVoice> voices => _voices;
+    public IReadOnlyList<AudioVoice> Voices => _voices;
 
     /// <summary>What renders the voices. Swapping it hands every playing voice to the new one at its current position.</summary>
     public IAudioBackend Backend
@@ -200,7 +200,7 @@ public sealed class AudioSystem : EngineSystem, IEarlyFrameSystem, ILateFrameSys
     private void MixVoice(AudioVoice v)
     {
         var s = v.Source;
-        float gain = s.mute ? 0f : s.volume * v._volumeScale * GroupVolume(s.group) * (focusQuiet ? 0f : _master);
+        float gain = s.mute ? 0f : s.volume * v._volumeScale * GroupVolume(s.group) * (FocusQuiet ? 0f : _master);
         float pan = 0f;
         float blend = s.spatialBlend;
         if (blend > 0f && _listener is { IsDestroyed: false } l && l.isActiveAndEnabled)

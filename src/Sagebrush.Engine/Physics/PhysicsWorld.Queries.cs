@@ -94,11 +94,11 @@ public sealed partial class PhysicsWorld
 
     private void PrepareQuery()
     {
-        if (_needsSync || autoSyncTransforms) SyncTransforms();
+        if (_needsSync || AutoSyncTransforms) SyncTransforms();
     }
 
     private bool HitsTriggers(QueryTriggerInteraction q) =>
-        q == QueryTriggerInteraction.Collide || (q == QueryTriggerInteraction.UseGlobal && queriesHitTriggers);
+        q == QueryTriggerInteraction.Collide || (q == QueryTriggerInteraction.UseGlobal && QueriesHitTriggers);
 
     private static bool ValidRay(Vector3 origin, Vector3 direction, float maxDistance, out Vector3 unit)
     {

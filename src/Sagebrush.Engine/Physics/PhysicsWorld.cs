@@ -13,7 +13,7 @@
 // before the first query after a step, after the frame starts and before LateUpdate; changing a
 // collider's size, centre or enabled state takes effect at once; CharacterMover.Move and dynamic
 // bodies update their own colliders as they move. A transform moved in Update is seen by queries
-// from the next sync; call SyncTransforms() (or set autoSyncTransforms, O(colliders) per query)
+// from the next sync; call SyncTransforms() (or set AutoSyncTransforms, O(colliders) per query)
 // when a query must see it sooner.
 //
 // Each fixed step, after the FixedUpdate callbacks: sync; integrate dynamic Rigidbodies (gravity,
@@ -33,7 +33,7 @@
 // Rays: a first-hit ray walks the grid cells along the ray nearest first and stops once the next
 // cell starts beyond the best hit; RaycastAll fills a caller's list sorted by distance. Trigger
 // colliders are skipped unless QueryTriggerInteraction.Collide (or UseGlobal with
-// queriesHitTriggers). A ray that starts inside a shape does not hit it; terrain is hit only from
+// QueriesHitTriggers). A ray that starts inside a shape does not hit it; terrain is hit only from
 // above. RaycastHit.transform names the owning Rigidbody's object if there is one, else the
 // collider's. Layers: see LayerNames ("Animal" is layer 9 by default; pass another to the
 // constructor) and LayerMask.
@@ -78,13 +78,13 @@ public sealed partial class PhysicsWorld : EngineSystem, IEarlyFrameSystem, IFix
 
     public LayerNames Layers { get; }
 
-    public Vector3 gravity { get; set; } = new(0f, -9.81f, 0f);
+    public Vector3 Gravity { get; set; } = new(0f, -9.81f, 0f);
 
     /// <summary>Whether queries asking <see cref="QueryTriggerInteraction.UseGlobal"/> see triggers. Off.</summary>
-    public bool queriesHitTriggers { get; set; }
+    public bool QueriesHitTriggers { get; set; }
 
     /// <summary>Sync transforms before every query (costs a pass over all colliders each time).</summary>
-    public bool autoSyncTransforms { get; set; }
+    public bool AutoSyncTransforms { get; set; }
 
     public float CellSize => _grid.CellSize;
     public int ColliderCount => _all.Count;

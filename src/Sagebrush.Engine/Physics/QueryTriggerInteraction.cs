@@ -3,7 +3,7 @@ namespace Sagebrush.Engine.Physics;
 /// <summary>Whether a query reports trigger colliders.</summary>
 public enum QueryTriggerInteraction
 {
-    /// <summary>Follow <see cref="PhysicsWorld.queriesHitTriggers"/> (off by default).</summary>
+    /// <summary>Follow <see cref="PhysicsWorld.QueriesHitTriggers"/> (off by default).</summary>
     UseGlobal,
     Ignore,
     Collide,

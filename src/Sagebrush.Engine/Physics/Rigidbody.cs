@@ -140,7 +140,7 @@ public sealed class Rigidbody : Component
 
         MeasureSize(colliders);
         float inertia = Inertia();
-        if (useGravity) _velocity += world.gravity * dt;
+        if (useGravity) _velocity += world.Gravity * dt;
         _velocity += _force / _mass * dt;
         _angularVelocity += _torque / inertia * dt;
         _force = Vector3.Zero;
@@ -178,7 +178,7 @@ public sealed class Rigidbody : Component
             pos.Y += lift;
             if (_velocity.Y < 0f) _velocity.Y = 0f;
             float speed = MathF.Sqrt(_velocity.X * _velocity.X + _velocity.Z * _velocity.Z);
-            float slow = MathF.Max(0f, friction) * world.gravity.Length() * dt;
+            float slow = MathF.Max(0f, friction) * world.Gravity.Length() * dt;
             float keep = speed <= slow ? 0f : (speed - slow) / speed;
             _velocity.X *= keep;
             _velocity.Z *= keep;

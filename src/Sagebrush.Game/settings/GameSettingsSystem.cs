@@ -157,7 +157,7 @@ public sealed class GameSettingsSystem : EngineSystem, IEarlyFrameSystem, ILateF
         }
 
         // Only the master is quieted, so each group keeps its own level for when focus returns.
-        AudioSystem.For(World).focusQuiet = input.Device is not null && !input.WindowFocused;
+        AudioSystem.For(World).FocusQuiet = input.Device is not null && !input.WindowFocused;
 
         var roots = UISystem.For(World).RootCanvases;
         if (roots.Count != _canvasCount || _appliedUiScale != Settings.UiScale)
@@ -219,7 +219,7 @@ public sealed class GameSettingsSystem : EngineSystem, IEarlyFrameSystem, ILateF
     private void ApplySound()
     {
         var audio = AudioSystem.For(World);
-        audio.masterVolume = Settings.MasterVolume;
+        audio.MasterVolume = Settings.MasterVolume;
         audio.musicVolume = Settings.MusicVolume;
         audio.effectsVolume = Settings.EffectsVolume;
     }

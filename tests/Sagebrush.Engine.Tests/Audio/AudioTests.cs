@@ -116,7 +116,7 @@ public class AudioTests
         AudioSystem.For(world).effectsVolume = 0.5f;
         source.Play();
         world.Frame(1.0 / 60);
-        var voice = AudioSystem.For(world).voices[0];
+        var voice = AudioSystem.For(world).Voices[0];
         Assert.Equal(0.8f * 0.5f * 0.5f, voice.Volume, 3);
         Assert.Equal(1f, voice.Pan, 3);
         source.spatialBlend = 0f;

@@ -64,7 +64,7 @@ public class SettingsScreenTests
         Press(f, Key.Tab); // sound
         Press(f, Key.Left);
         Press(f, Key.Left);
-        Assert.Equal(0.8f, audio.masterVolume, 3);
+        Assert.Equal(0.8f, audio.MasterVolume, 3);
         Press(f, Key.Down);
         for (int i = 0; i < 4; i++) Press(f, Key.Left);
         Assert.Equal(0.6f, audio.musicVolume, 3);
@@ -132,7 +132,7 @@ public class SettingsScreenTests
                 var s = GameSettingsSystem.For(f.World).Settings;
                 Assert.True(s.Fullscreen);
                 Assert.Equal(0.9f, s.MasterVolume, 3);
-                Assert.Equal(0.9f, AudioSystem.For(f.World).masterVolume, 3);
+                Assert.Equal(0.9f, AudioSystem.For(f.World).MasterVolume, 3);
                 Assert.Equal(1.1f, s.MouseSensitivity, 3);
                 Assert.False(GameSettingsSystem.Install(f.World, s.Copy(), null, fullscreen: false).EffectiveFullscreen);
             }
