@@ -3,6 +3,7 @@ using System.Globalization;
 using System.Numerics;
 using System.Text.Json;
 using Raylib_cs;
+using Sagebrush.Bench.Rendering;
 using Sagebrush.Desktop.Rendering;
 using Sagebrush.Desktop.UI;
 using Sagebrush.Engine.Diagnostics;
@@ -273,7 +274,7 @@ public static class GameBench
             s.World.Frame(Step);
             double t1 = watch.Elapsed.TotalMilliseconds;
             Raylib.BeginDrawing();
-            DrawBare(renderer, rw, bare);
+            BareLoop.Draw(renderer, rw, bare);
             double t2 = watch.Elapsed.TotalMilliseconds;
             Raylib.EndDrawing();
             double t4 = watch.Elapsed.TotalMilliseconds;
@@ -362,30 +363,6 @@ public static class GameBench
     }
 
     /// <summary>Every renderer's GPU mesh through DrawMesh with raylib's default material, nothing skipped.</summary>
-    private static void DrawBare(RaylibRenderer renderer, RenderWorld rw, Raylib_cs.Material material)
-    {
-        Raylib.ClearBackground(new Raylib_cs.Color(200, 180, 150, 255));
-        var cam = rw.MainCamera;
-        if (cam is null) return;
-        var p = cam.transform.position;
-        Rlgl.SetClipPlanes(cam.nearClipPlane, cam.farClipPlane);
-        Raylib.BeginMode3D(new Camera3D(p, p + cam.transform.forward, cam.transform.up, cam.fieldOfView, CameraProjection.Perspective));
-        DrawAll(renderer, rw.StaticRenderers, material);
-        DrawAll(renderer, rw.DynamicRenderers, material);
-        Raylib.EndMode3D();
-    }
-
-    private static void DrawAll(RaylibRenderer renderer, IReadOnlyList<MeshRenderer> list, Raylib_cs.Material material)
-    {
-        for (int i = 0; i < list.Count; i++)
-        {
-            var r = list[i];
-            if (r.mesh is null || !r.isActiveAndEnabled) continue;
-            var transform = Matrix4x4.Transpose(r.transform.localToWorldMatrix);
-            foreach (var part in renderer.GpuMeshFor(r.mesh)) Raylib.DrawMesh(part, material, transform);
-        }
-    }
-
     private static string LoadAverage()
     {
         try { return File.ReadAllText("/proc/loadavg").Split(' ')[0]; }

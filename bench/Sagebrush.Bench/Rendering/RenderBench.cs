@@ -95,7 +95,7 @@ public static class RenderBench
             Raylib.EndDrawing();
         }
         Action drawOurs = () => renderer.Render(world, Raylib.GetScreenWidth(), Raylib.GetScreenHeight());
-        Action drawBare = () => DrawBare(renderer, rw, bare);
+        Action drawBare = () => BareLoop.Draw(renderer, rw, bare);
         var oursLoop = new Loop(world, drawOurs);
         var bareLoop = new Loop(world, drawBare);
         oursLoop.Run(0.7);
@@ -223,29 +223,6 @@ public static class RenderBench
             var a = xs.ToArray();
             Array.Sort(a);
             return a[a.Length / 2];
-        }
-    }
-
-    /// <summary>The comparison loop: every renderer's GPU mesh through DrawMesh with raylib's default material, nothing skipped.</summary>
-    private static void DrawBare(RaylibRenderer renderer, RenderWorld rw, Raylib_cs.Material material)
-    {
-        var cam = rw.MainCamera!;
-        Raylib.ClearBackground(new Raylib_cs.Color(200, 180, 150, 255));
-        var p = cam.transform.position;
-        Rlgl.SetClipPlanes(cam.nearClipPlane, cam.farClipPlane);
-        Raylib.BeginMode3D(new Camera3D(p, p + cam.transform.forward, cam.transform.up, cam.fieldOfView, CameraProjection.Perspective));
-        DrawAll(renderer, rw.StaticRenderers, material);
-        DrawAll(renderer, rw.DynamicRenderers, material);
-        Raylib.EndMode3D();
-    }
-
-    private static void DrawAll(RaylibRenderer renderer, IReadOnlyList<MeshRenderer> list, Raylib_cs.Material material)
-    {
-        for (int i = 0; i < list.Count; i++)
-        {
-            var r = list[i];
-            var transform = Matrix4x4.Transpose(r.transform.localToWorldMatrix);
-            foreach (var part in renderer.GpuMeshFor(r.mesh!)) Raylib.DrawMesh(part, material, transform);
         }
     }
 
