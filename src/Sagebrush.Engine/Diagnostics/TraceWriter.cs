@@ -180,15 +180,7 @@ public sealed class TraceWriter : ILogSink, IDisposable
             if (detail is not null) _json.WriteString("detail", detail);
             End();
             if (_disposed) return;
-            try
-            {
-                _json.Flush();
-                _stream.Flush();
-            }
-            catch (Exception e)
-            {
-                SwitchOff(e);
-            }
+            FlushStreams();
             _ended = true;
         }
         ReportFailure();
@@ -325,17 +317,23 @@ public sealed class TraceWriter : ILogSink, IDisposable
         lock (_gate)
         {
             if (_disposed) return;
-            try
-            {
-                _json.Flush();
-                _stream.Flush();
-            }
-            catch (Exception e)
-            {
-                SwitchOff(e);
-            }
+            FlushStreams();
         }
         ReportFailure();
+    }
+
+    // Under the gate: a disk that fails here switches the trace off, as a failed line does.
+    private void FlushStreams()
+    {
+        try
+        {
+            _json.Flush();
+            _stream.Flush();
+        }
+        catch (Exception e)
+        {
+            SwitchOff(e);
+        }
     }
 
     public void Dispose()
