@@ -96,7 +96,11 @@ public static class GameBench
         {
             width = 1280, height = 720, secondsPerLevel = seconds, loadBefore, loadAfter = LoadAverage(),
             cpus = Environment.ProcessorCount, levels = figures, start,
-        }, new JsonSerializerOptions { WriteIndented = true }));
+        }, new JsonSerializerOptions
+        {
+            // A headless-only run has no window figures: they stay NaN and are written as such.
+            WriteIndented = true, NumberHandling = System.Text.Json.Serialization.JsonNumberHandling.AllowNamedFloatingPointLiterals,
+        }));
         o.WriteLine($"written to {Path.GetFullPath(json)}");
         return 0;
     }
