@@ -113,6 +113,20 @@ public sealed class Scheduler
     }
 
     /// <summary>
+    /// Makes a sequence that sleeps before its first step: the first wake starts it as
+    /// <see cref="StartCoroutine"/> would. The owner may be switched off, so a sequence for an
+    /// object that shows later can be made as the scene is built.
+    /// </summary>
+    public Coroutine PrepareCoroutine(Component owner, IEnumerator routine)
+    {
+        var co = new Coroutine(owner, routine);
+        if (owner.IsDestroyed) { co.Done = true; return co; }
+        co.Wait = Coroutine.WaitKind.Asleep;
+        Append(co);
+        return co;
+    }
+
+    /// <summary>
     /// Goes on with a sleeping sequence (see <see cref="Sleep"/>) as <see cref="StartCoroutine"/>
     /// would with a new one; false, and nothing done, when it is not asleep or its owner cannot run one.
     /// </summary>
@@ -151,11 +165,11 @@ public sealed class Scheduler
             if (_routines[i] is { } r && r.Owner == owner && r.Wait != Coroutine.WaitKind.Asleep) r.Done = true;
     }
 
-    /// <summary>Stops every sequence whose owner sits on this object (deactivation, destruction).</summary>
+    /// <summary>Stops every running sequence whose owner sits on this object (deactivation, destruction: a destroyed owner's sleeping ones end in <see cref="Forget"/>).</summary>
     internal void StopAllOn(GameObject obj)
     {
         for (int i = 0; i < _routines.Count; i++)
-            if (_routines[i] is { } r && r.Owner.gameObject == obj) r.Done = true;
+            if (_routines[i] is { } r && r.Owner.gameObject == obj && r.Wait != Coroutine.WaitKind.Asleep) r.Done = true;
     }
 
     // ---------------- the frame's run ----------------
