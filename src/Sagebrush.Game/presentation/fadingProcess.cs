@@ -60,10 +60,14 @@ public sealed class fadingProcess : Behaviour
         StartFade();
     }
 
+    protected override void Awake() => _fades = PrepareCoroutine(Fade(0, darken: true, sleeps: true));
+
     private void StartFade()
     {
         _wakeDue = World.Time.Time + DarkenStep;
-        if (!WakeCoroutine(_fades)) _fades = StartCoroutine(Fade(_wakeDue, darken: true, sleeps: true));
+        if (WakeCoroutine(_fades)) return;
+        _fades = PrepareCoroutine(Fade(0, darken: true, sleeps: true));
+        WakeCoroutine(_fades);
     }
 
     private void Reset()
@@ -82,12 +86,14 @@ public sealed class fadingProcess : Behaviour
 
     /// <summary>
     /// Each step goes on from the back of the frame's order, where a fresh sequence per step would
-    /// stand. When <paramref name="sleeps"/>, it sleeps after each fade and a wake starts the next.
+    /// stand. When <paramref name="sleeps"/>, it sleeps after each fade and the wake that starts
+    /// the next (or, made asleep, the first) reads its due time then.
     /// </summary>
     private IEnumerator Fade(double due, bool darken, bool sleeps)
     {
         while (true)
         {
+            if (sleeps) due = _wakeDue;
             bool clear = !darken;
             if (darken)
             {
@@ -133,8 +139,6 @@ public sealed class fadingProcess : Behaviour
             }
             if (!sleeps) yield break;
             yield return Sleep.UntilWoken;
-            due = _wakeDue;
-            darken = true;
         }
     }
 
