@@ -25,7 +25,7 @@ public sealed class AudioSystem : EngineSystem, IEarlyFrameSystem, ILateFrameSys
     private float _master = 1f, _music = 1f, _effects = 1f;
 
     // Voices enough for a busy fight are made with the system, so a shot in play makes none.
-    private const int PooledVoices = 48;
+    private const int PooledVoices = 64;
 
     protected internal override void OnAttached()
     {

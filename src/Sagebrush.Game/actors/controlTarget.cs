@@ -28,6 +28,8 @@ public sealed class controlTarget : Behaviour
     public gameControler GameControler;
 
     private readonly WaitForSeconds _oneSecond = new(1f);
+    // The duel's side, made with the thief and asleep until the duel.
+    private Coroutine? _duel;
 
     protected override void Start()
     {
@@ -38,6 +40,7 @@ public sealed class controlTarget : Behaviour
         movingScript = GetComponent<WaypointMover>()!;
         GameControler = FindObjectOfType<gameControler>()!;
         StartCoroutine(pauseHandler());
+        _duel = PrepareCoroutine(shootPlayerTarget());
     }
 
     protected override void Update()
@@ -57,7 +60,7 @@ public sealed class controlTarget : Behaviour
             StopAllCoroutines();
             animtor?.SetFloat("Speed", 0f);
             animtor?.SetFloat("Direction", 0f);
-            StartCoroutine(shootPlayerTarget());
+            if (!WakeCoroutine(_duel)) StartCoroutine(shootPlayerTarget());
         }
         if (!record.shootPlayer)
         {

@@ -3,6 +3,7 @@ using Sagebrush.Engine;
 using Sagebrush.Engine.Input;
 using Sagebrush.Engine.UI;
 using Sagebrush.Game.kit;
+using Sagebrush.Game.level;
 using Sagebrush.Game.mission;
 using Sagebrush.Game.presentation;
 using Sagebrush.Game.scenes.hud;
@@ -114,6 +115,8 @@ internal static class GameplayHud
         var minimap = map.gameObject.AddComponent<MinimapView>();
         minimap.range = 110f;
         minimap.ground = WorldMapArt.Current;
+        // The icons' list is made with the map, not when the first icon shows in play.
+        w.GetOrAddSystem(static () => new MinimapIconSet());
         c.map = map.gameObject;
 
         var cross = Panel(w, "crossHair", root, Centre, Vector2.Zero, new Vector2(44, 44), Color.Clear);

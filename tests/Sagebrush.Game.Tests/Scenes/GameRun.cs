@@ -25,7 +25,7 @@ internal sealed class GameRun : IDisposable
     public GameContext Context { get; }
     public TraceWriter Trace { get; }
 
-    public GameRun(long seed = 1)
+    public GameRun(long seed = 1, bool adsOff = false)
     {
         Directory.CreateDirectory(_dir);
         World = new World(seed);
@@ -34,14 +34,14 @@ internal sealed class GameRun : IDisposable
         World.Trace = Trace;
         Store = new ProgressStore(_dir, World.Log);
         World.AddSystem(new ProgressStoreSystem(Store));
-        Context = new GameContext(World, Store, new GameOptions { Headless = true });
+        Context = new GameContext(World, Store, new GameOptions { Headless = true, AdsOff = adsOff });
         GameBootstrap.Install(Context);
     }
 
     /// <summary>Starts the gameplay scene on <paramref name="level"/> with <paramref name="unlocked"/> levels open.</summary>
-    public static GameRun Gameplay(int level, int? unlocked = null, long seed = 1)
+    public static GameRun Gameplay(int level, int? unlocked = null, long seed = 1, bool adsOff = false)
     {
-        var run = new GameRun(seed);
+        var run = new GameRun(seed, adsOff);
         run.Store.SetInt(gameConstants.currentLevel, level);
         run.Store.SetInt(gameConstants.Level, unlocked ?? Math.Clamp(level, 1, 10));
         run.Load((int)ActiveScene.Gameplay);
@@ -83,6 +83,9 @@ internal sealed class GameRun : IDisposable
     public GameObject Role(string role) => World.Roles.Find(role) ?? throw new InvalidOperationException($"no object with role {role}");
 
     public IReadOnlyList<string> LogLines => _log.Lines;
+
+    /// <summary>Stops capturing the log: the capture makes a string of each line, which an allocation count must not see.</summary>
+    public void StopCapturingLog() => World.Log.RemoveSink(_log);
 
     /// <summary>Every trace event so far, parsed.</summary>
     public List<JsonElement> Events()
