@@ -16,7 +16,7 @@ public sealed class AudioSource : Behaviour
     private float _spatialBlend;
     internal AudioVoice? _main;
     // Room for the overlapping one-shots of a galloping, shooting rider, so they need no growing in play.
-    internal readonly List<AudioVoice> _oneShots = new(8);
+    internal readonly List<AudioVoice> _oneShots = new(16);
 
     public AudioClip? clip;
     public bool loop;

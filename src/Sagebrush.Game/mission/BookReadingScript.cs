@@ -45,7 +45,10 @@ public sealed class BookReadingScript : Behaviour
     private Coroutine? _typing;
     private int _typingIndex;
 
-    protected override void Awake() => _typing = PrepareCoroutine(Typing());
+    protected override void Awake() => Prepare();
+
+    /// <summary>Makes the typing sequence, once; the HUD calls it as it builds the panel switched off.</summary>
+    public void Prepare() => _typing ??= PrepareCoroutine(Typing());
 
     protected override void Start() => GameControler = FindObjectOfType<gameControler>();
 
