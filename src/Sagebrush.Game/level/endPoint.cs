@@ -162,17 +162,33 @@ public sealed class endPoint : Behaviour, ITriggerListener
         c.hideControls();
         yield return _wait.Lasting(2f);
 
+        float hold;
+        CutSceneDirector? director;
+        double until;
         int cutScene = LevelAnimation.Delivery(stage);
         Freeze(c, true);
         SetCamera(c, false);
         SetActive(c.levelAnimations, cutScene, true);
-        yield return CutSceneDirector.Hold(World, stage == 1 ? 4f : 2f);
+        // As CutSceneDirector.Hold, in this sequence's own loop, so a delivery makes no nested sequence.
+        hold = stage == 1 ? 4f : 2f;
+        director = FindObjectOfType<CutSceneDirector>();
+        until = World.Time.Time + Math.Max(0f, hold);
+        if (director is null) yield return _wait.Lasting(hold);
+        else while (director.Holding(until)) yield return null;
 
         SetFade(c, false);
-        yield return CutSceneDirector.Hold(World, 4f);
+        hold = 4f;
+        director = FindObjectOfType<CutSceneDirector>();
+        until = World.Time.Time + Math.Max(0f, hold);
+        if (director is null) yield return _wait.Lasting(hold);
+        else while (director.Holding(until)) yield return null;
 
         SetFade(c, true);
-        yield return CutSceneDirector.Hold(World, 2f);
+        hold = 2f;
+        director = FindObjectOfType<CutSceneDirector>();
+        until = World.Time.Time + Math.Max(0f, hold);
+        if (director is null) yield return _wait.Lasting(hold);
+        else while (director.Holding(until)) yield return null;
 
         switch (stage)
         {
