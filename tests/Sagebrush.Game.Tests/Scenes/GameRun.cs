@@ -25,7 +25,7 @@ internal sealed class GameRun : IDisposable
     public GameContext Context { get; }
     public TraceWriter Trace { get; }
 
-    public GameRun(long seed = 1, bool adsOff = false)
+    public GameRun(long seed = 1)
     {
         Directory.CreateDirectory(_dir);
         World = new World(seed);
@@ -34,14 +34,14 @@ internal sealed class GameRun : IDisposable
         World.Trace = Trace;
         Store = new ProgressStore(_dir, World.Log);
         World.AddSystem(new ProgressStoreSystem(Store));
-        Context = new GameContext(World, Store, new GameOptions { Headless = true, AdsOff = adsOff });
+        Context = new GameContext(World, Store, new GameOptions { Headless = true });
         GameBootstrap.Install(Context);
     }
 
     /// <summary>Starts the gameplay scene on <paramref name="level"/> with <paramref name="unlocked"/> levels open.</summary>
-    public static GameRun Gameplay(int level, int? unlocked = null, long seed = 1, bool adsOff = false)
+    public static GameRun Gameplay(int level, int? unlocked = null, long seed = 1)
     {
-        var run = new GameRun(seed, adsOff);
+        var run = new GameRun(seed);
         run.Store.SetInt(gameConstants.currentLevel, level);
         run.Store.SetInt(gameConstants.Level, unlocked ?? Math.Clamp(level, 1, 10));
         run.Load((int)ActiveScene.Gameplay);
