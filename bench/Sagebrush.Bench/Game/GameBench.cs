@@ -155,12 +155,14 @@ public static class GameBench
 
     /// <summary>
     /// Which of the timed headless frames allocate, and how much: a steady cost shows on every
-    /// frame, a one-off event on a few.
+    /// frame, a one-off event on a few. After the same JIT rides as the timed run, so first-use
+    /// costs of the process do not show as the level's.
     /// </summary>
     private static int AllocFrames(TextWriter o, List<int> levels, int frames)
     {
         foreach (int level in levels)
         {
+            WarmJit(level);
             using var s = new GameSession(level, headless: true);
             for (int i = 0; i < 600; i++) s.World.Frame(Step);
             var hits = new List<(int Frame, long Bytes)>();
