@@ -27,7 +27,7 @@ namespace Sagebrush.Desktop.Rendering;
  *  3 sky: the gradient of the render settings, behind everything, only where nothing was drawn;
  *  4 world texts, depth-tested; 5 transparent renderers sorted far to near; 6 billboards.
  * The host then draws the UI layers on top. Everything is culled on the CPU first (layer mask,
- * distance, frustum) by RenderWorld. Meshes and textures are uploaded on first use (merged static
+ * distance, frustum) by RenderWorld, which also picks the far mesh of a renderer that has one. Meshes and textures are uploaded on first use (merged static
  * regions as soon as they are built) and again when their Version moves; nothing is allocated per
  * frame once the scene has been seen.
  */
@@ -233,9 +233,9 @@ public sealed unsafe class RaylibRenderer
         {
             var r = _opaque[i];
             if (InShadowVolume(r.WorldBounds) != shadowed) continue;
-            if (r.instanced) groups.Add(r.mesh!, r.EffectiveMaterial, r.transform.localToWorldMatrix, _frame);
+            if (r.instanced) groups.Add(r.drawnMesh!, r.EffectiveMaterial, r.transform.localToWorldMatrix, _frame);
             else if (DepthOrder.IsGround(r.WorldBounds)) _groundPieces.Add(r);
-            else DrawPlain(r.mesh!, r.EffectiveMaterial, RaylibConvert.ToRaylib(r.transform.localToWorldMatrix), shaders, worldSpace: false);
+            else DrawPlain(r.drawnMesh!, r.EffectiveMaterial, RaylibConvert.ToRaylib(r.transform.localToWorldMatrix), shaders, worldSpace: false);
             _stats.DynamicDrawn++;
         }
         // raylib's instanced draws change the GL state the plain ones keep: all of them in one go.
@@ -256,7 +256,7 @@ public sealed unsafe class RaylibRenderer
         // The terrain's chunks last of all, where what stands on them has already taken its pixels.
         DepthOrder.NearFirst(_groundPieces, _eye);
         for (int i = 0; i < _groundPieces.Count; i++)
-            DrawPlain(_groundPieces[i].mesh!, _groundPieces[i].EffectiveMaterial, RaylibConvert.ToRaylib(_groundPieces[i].transform.localToWorldMatrix), shaders, worldSpace: false);
+            DrawPlain(_groundPieces[i].drawnMesh!, _groundPieces[i].EffectiveMaterial, RaylibConvert.ToRaylib(_groundPieces[i].transform.localToWorldMatrix), shaders, worldSpace: false);
         _groundPieces.Clear();
         _drawer.End();
         if (!shadowed) _stats.Unshadowed = _stats.DynamicDrawn + _stats.StaticBatchesDrawn;
@@ -283,7 +283,7 @@ public sealed unsafe class RaylibRenderer
         {
             var r = _sortItems[i];
             var shader = (InShadowVolume(r.WorldBounds) ? _shadowed! : _unshadowed!).For(LitShaderSet.VertexPath.Single, r.EffectiveMaterial);
-            DrawLit(r.mesh!, r.EffectiveMaterial, RaylibConvert.ToRaylib(r.transform.localToWorldMatrix), shader);
+            DrawLit(r.drawnMesh!, r.EffectiveMaterial, RaylibConvert.ToRaylib(r.transform.localToWorldMatrix), shader);
             _sortItems[i] = null!;
         }
         Rlgl.EnableDepthMask();
@@ -372,7 +372,11 @@ public sealed unsafe class RaylibRenderer
         if (rw is not null)
         {
             var dynamic = rw.DynamicRenderers;
-            for (int i = 0; i < dynamic.Count; i++) _meshes.Touch(dynamic[i].mesh, _frame);
+            for (int i = 0; i < dynamic.Count; i++)
+            {
+                _meshes.Touch(dynamic[i].mesh, _frame);
+                _meshes.Touch(dynamic[i].farMesh, _frame);
+            }
             var statics = rw.StaticRenderers;
             for (int i = 0; i < statics.Count; i++) _meshes.Touch(statics[i].mesh, _frame);
             for (int i = 0; i < _previousBatches.Count; i++) _meshes.Touch(_previousBatches[i].Mesh, _frame);

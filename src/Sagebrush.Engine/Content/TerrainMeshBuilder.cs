@@ -72,6 +72,122 @@ public sealed class TerrainMeshBuilder
         return chunks;
     }
 
+    /// <summary>
+    /// The chunks of <see cref="BuildChunks"/> again, coarser, for drawing far away: inside, a grid of
+    /// <paramref name="step"/> x <paramref name="step"/> cells; round the rim, every full-detail vertex
+    /// of the chunk's edge, stitched to that grid. So a coarse chunk's edge is exactly a fine chunk's
+    /// edge and neighbours of either detail meet without a crack. Chunks too small for an inner grid
+    /// stay at full detail.
+    /// </summary>
+    public List<Mesh> BuildCoarseChunks(string name, Vector2 min, Vector2 max, int cellsX, int cellsZ, int chunkCells, int step)
+    {
+        CheckArea(min, max, cellsX, cellsZ);
+        if (step < 1) throw new ArgumentOutOfRangeException(nameof(step), "at least one cell per coarse cell");
+        var chunks = new List<Mesh>();
+        var builder = new MeshBuilder();
+        for (int z0 = 0; z0 < cellsZ; z0 += chunkCells)
+        {
+            for (int x0 = 0; x0 < cellsX; x0 += chunkCells)
+            {
+                builder.Clear();
+                int x1 = Math.Min(cellsX, x0 + chunkCells), z1 = Math.Min(cellsZ, z0 + chunkCells);
+                var grid = new Grid(min, max, cellsX, cellsZ);
+                if (!AddCoarse(builder, grid, x0, z0, x1, z1, step)) AddCells(builder, min, max, cellsX, cellsZ, x0, z0, x1, z1);
+                chunks.Add(builder.Build($"{name}[{x0 / chunkCells},{z0 / chunkCells}] far"));
+            }
+        }
+        return chunks;
+    }
+
+    private readonly record struct Grid(Vector2 Min, Vector2 Max, int CellsX, int CellsZ)
+    {
+        public float X(int ix) => ix == CellsX ? Max.X : Min.X + ix * ((Max.X - Min.X) / CellsX);
+        public float Z(int iz) => iz == CellsZ ? Max.Y : Min.Y + iz * ((Max.Y - Min.Y) / CellsZ);
+    }
+
+    private bool AddCoarse(MeshBuilder builder, Grid grid, int x0, int z0, int x1, int z1, int step)
+    {
+        var xs = CoarseLines(x0, x1, step);
+        var zs = CoarseLines(z0, z1, step);
+        // The rim needs an inner grid to stitch to: at least three coarse cells a side.
+        if (xs.Length < 4 || zs.Length < 4) return false;
+        int last = xs.Length - 2, lastZ = zs.Length - 2;
+        for (int j = 1; j < lastZ; j++)
+        {
+            for (int i = 1; i < last; i++)
+            {
+                var p00 = Node(grid, xs[i], zs[j]);
+                var p10 = Node(grid, xs[i + 1], zs[j]);
+                var p01 = Node(grid, xs[i], zs[j + 1]);
+                var p11 = Node(grid, xs[i + 1], zs[j + 1]);
+                Up(builder, p00, p10, p11);
+                Up(builder, p00, p11, p01);
+            }
+        }
+        var outer = new List<Vector3>();
+        var inner = new List<Vector3>();
+        for (int side = 0; side < 4; side++)
+        {
+            outer.Clear();
+            inner.Clear();
+            bool alongX = side < 2;
+            if (alongX)
+            {
+                int oz = side == 0 ? z0 : z1, iz = side == 0 ? zs[1] : zs[lastZ];
+                for (int ix = x0; ix <= x1; ix++) outer.Add(Node(grid, ix, oz));
+                for (int i = 1; i <= last; i++) inner.Add(Node(grid, xs[i], iz));
+            }
+            else
+            {
+                int ox = side == 2 ? x0 : x1, ix = side == 2 ? xs[1] : xs[last];
+                for (int iz = z0; iz <= z1; iz++) outer.Add(Node(grid, ox, iz));
+                for (int j = 1; j <= lastZ; j++) inner.Add(Node(grid, ix, zs[j]));
+            }
+            Zip(builder, outer, inner);
+        }
+        return true;
+    }
+
+    /// <summary>Grid lines of the coarse cells, from <paramref name="from"/> to <paramref name="to"/> inclusive.</summary>
+    private static int[] CoarseLines(int from, int to, int step)
+    {
+        int n = (to - from + step - 1) / step;
+        var lines = new int[n + 1];
+        for (int k = 0; k < n; k++) lines[k] = from + k * step;
+        lines[n] = to;
+        return lines;
+    }
+
+    /// <summary>Stitches two polylines running the same way with triangles, advancing along whichever is behind.</summary>
+    private void Zip(MeshBuilder builder, List<Vector3> outer, List<Vector3> inner)
+    {
+        int n = outer.Count - 1, m = inner.Count - 1, i = 0, j = 0;
+        while (i < n || j < m)
+        {
+            bool advanceOuter = j == m || i < n && (i + 0.5f) / n <= (j + 0.5f) / m;
+            if (advanceOuter) { Up(builder, outer[i], outer[i + 1], inner[j]); i++; }
+            else { Up(builder, outer[i], inner[j + 1], inner[j]); j++; }
+        }
+    }
+
+    private Vector3 Node(Grid grid, int ix, int iz) => Point(grid.X(ix), grid.Z(iz));
+
+    /// <summary>One triangle wound to face up, whatever order its corners came in.</summary>
+    private void Up(MeshBuilder builder, Vector3 a, Vector3 b, Vector3 c)
+    {
+        float turn = (b.X - a.X) * (c.Z - a.Z) - (b.Z - a.Z) * (c.X - a.X);
+        if (turn > 0f) (b, c) = (c, b);
+        var color = _color((a.Y + b.Y + c.Y) / 3f, SlopeDegrees(a, b, c));
+        builder.AddTriangle(a, b, c, color, new Vector2(a.X, a.Z), new Vector2(b.X, b.Z), new Vector2(c.X, c.Z));
+    }
+
+    private static float SlopeDegrees(Vector3 a, Vector3 b, Vector3 c)
+    {
+        var cross = Vector3.Cross(b - a, c - a);
+        float len = cross.Length();
+        return len > 1e-12f ? MathF.Acos(Math.Clamp(MathF.Abs(cross.Y) / len, 0f, 1f)) * (180f / MathF.PI) : 0f;
+    }
+
     private void AddCells(MeshBuilder builder, Vector2 min, Vector2 max, int cellsX, int cellsZ, int x0, int z0, int x1, int z1)
     {
         float dx = (max.X - min.X) / cellsX, dz = (max.Y - min.Y) / cellsZ;

@@ -45,6 +45,23 @@ public sealed class MeshRenderer : Behaviour
     /// <summary>Not drawn beyond this distance from the camera; 0 uses the camera's far plane.</summary>
     public float cullDistance;
 
+    /// <summary>
+    /// A cheaper mesh drawn instead of <see cref="mesh"/> beyond <see cref="farDistance"/> (see
+    /// <see cref="LevelOfDetail"/>); it must fit inside the mesh's box, which is what culls both.
+    /// Only for renderers drawn on their own: static ones merge their full mesh, and shadows
+    /// are always cast by the full mesh.
+    /// </summary>
+    public Mesh? farMesh;
+
+    /// <summary>Where <see cref="farMesh"/> takes over; 0 never.</summary>
+    public float farDistance;
+
+    /// <summary>Whether the last camera that culled this renderer chose the far mesh.</summary>
+    public bool drawsFar { get; internal set; }
+
+    /// <summary>What the camera pass draws: the far mesh when chosen, else the mesh.</summary>
+    public Mesh? drawnMesh => drawsFar && farMesh is not null ? farMesh : _mesh;
+
     public Material EffectiveMaterial => _material ?? Material.Default;
 
     /// <summary>World-space box around the mesh at the current transform.</summary>

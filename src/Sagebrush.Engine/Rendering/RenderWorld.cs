@@ -14,7 +14,9 @@ namespace Sagebrush.Engine.Rendering;
  * - Culling: CollectVisible fills caller-owned lists with what a camera sees (layer mask,
  *   distance, frustum), split into opaque and transparent, and the static batches in view;
  *   CollectShadowCasters does the same against the sun's view volume, keeping only casters whose
- *   shadow can fall in the camera's view (ShadowReach). No allocation per frame.
+ *   shadow can fall in the camera's view (ShadowReach). No allocation per frame. The camera
+ *   pass also picks each renderer's level of detail (LevelOfDetail): a renderer with a farMesh
+ *   draws it beyond its farDistance; shadows keep the full mesh.
  * - Settings: sun, ambient, fog, sky gradient and shadow range for the backend to apply.
  * The desktop backend (Sagebrush.Desktop.Rendering) reads all of this after World.Frame.
  */
@@ -138,8 +140,10 @@ public sealed class RenderWorld : EngineSystem
             var bounds = r.WorldBounds;
             if (!float.IsPositiveInfinity(far))
             {
+                float distance = bounds.DistanceTo(eye);
                 float limit = r.cullDistance > 0f ? MathF.Min(r.cullDistance, far) : far;
-                if (bounds.DistanceTo(eye) > limit) continue;
+                if (distance > limit) continue;
+                if (r.farMesh is not null) r.drawsFar = LevelOfDetail.DrawsFar(r.drawsFar, distance, r.farDistance);
             }
             if (!frustum.Intersects(bounds) || shadowCastersOnly && !reach.Reaches(bounds)) continue;
             if (isTransparent && transparent is not null) transparent.Add(r);

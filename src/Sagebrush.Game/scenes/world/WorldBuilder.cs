@@ -72,6 +72,8 @@ public static class WorldBuilder
             var go = world.CreateGameObject(chunks[i].Name, terrainRoot.transform);
             var r = go.AddComponent<MeshRenderer>();
             r.mesh = chunks[i];
+            r.farMesh = plan.TerrainFarChunks[i];
+            r.farDistance = WorldPlan.TerrainFarDistance;
             r.material = materials.Terrain;
             // Left out of the static merge on purpose: 60 m chunks cull far better on their own.
             r.instanced = false;

@@ -19,6 +19,13 @@ public sealed class WorldPlan
     public const int TerrainCells = 150;
     public const int ChunkCells = 15;
 
+    /// <summary>
+    /// Far chunks: 20 m cells inside, the full-detail rim (66 triangles instead of 450), drawn from
+    /// this far off, where the haze is a third thick and the difference is lost in it.
+    /// </summary>
+    public const int FarChunkStep = 5;
+    public const float TerrainFarDistance = 170f;
+
     private static readonly Lazy<WorldPlan> Shared = new(() => new WorldPlan(WorldLayout.Default));
 
     /// <summary>The plan of <see cref="WorldLayout.Default"/>, made on first use (thread-safe).</summary>
@@ -35,9 +42,11 @@ public sealed class WorldPlan
 
         var terrain = new TerrainMeshBuilder(Field.HeightAt, (_, _) => Color.White) { ColorJitter = 0f };
         var chunks = terrain.BuildChunks("terrain", Field.Min, Field.Max, TerrainCells, TerrainCells, ChunkCells);
+        var farChunks = terrain.BuildCoarseChunks("terrain", Field.Min, Field.Max, TerrainCells, TerrainCells, ChunkCells, FarChunkStep);
         // Each chunk is painted on its own; nothing else touches it meanwhile.
-        Parallel.ForEach(chunks, chunk => TerrainPaint.Apply(chunk, Shape, Field, layout.SeedValue));
+        Parallel.ForEach(chunks.Concat(farChunks), chunk => TerrainPaint.Apply(chunk, Shape, Field, layout.SeedValue));
         TerrainChunks = chunks;
+        TerrainFarChunks = farChunks;
         Water = RiverPlan.Water(layout);
 
         var planner = new WorldPlanner(layout, Shape, Field);
@@ -77,6 +86,9 @@ public sealed class WorldPlan
     public TerrainShape Shape { get; }
     public TerrainHeightField Field { get; }
     public IReadOnlyList<Mesh> TerrainChunks { get; }
+
+    /// <summary>The same chunks coarser, in the same order, for drawing far away; their edges are the fine chunks' edges.</summary>
+    public IReadOnlyList<Mesh> TerrainFarChunks { get; }
     public IReadOnlyList<Mesh> Water { get; }
     public IReadOnlyList<PropPlacement> Props { get; }
 
