@@ -3,11 +3,14 @@ using Sagebrush.Engine;
 namespace Sagebrush;
 
 /// <summary>
-/// Gives back to the system what a scene load let go, once the new scene is on screen. A load
-/// (and the warm-up's baking) leaves tens of megabytes of dead large arrays, and a game that
-/// allocates nothing per frame never starts the collection that would free them: without this
-/// they stay resident for the whole level. One full, compacting collection per load, taken in
-/// the window only (headless runs load hundreds of scenes and their memory is not the point).
+/// Gives back to the system what a scene load let go. A load (and the warm-up's baking) leaves
+/// tens of megabytes of dead arrays, and a game that allocates nothing per frame never starts
+/// the collection that would free them: without this they stay resident for the whole level.
+/// One full, compacting collection per load, right after the scene is built and before its
+/// first frame makes the GL upload meshes and compile shaders, so the two never sit in memory
+/// together; when a warm-up job is still baking then, the collection waits for it, looked at
+/// after each frame. Taken in the window only: headless runs load hundreds of scenes a minute
+/// and their memory is not what a player sees.
 /// </summary>
 internal sealed class LoadLeftovers
 {
@@ -16,20 +19,26 @@ internal sealed class LoadLeftovers
 
     public LoadLeftovers(World world)
     {
-        world.Scenes.SceneLoaded += _ => _pending = true;
+        world.Scenes.SceneLoaded += _ =>
+        {
+            _pending = true;
+            TryCollect();
+        };
     }
 
-    /// <summary>Collections served so far (one per load, or one for loads that came close together).</summary>
+    /// <summary>Collections taken so far: one per load, or one for loads that came while a warm-up was baking.</summary>
     public int Collections { get; private set; }
 
-    /// <summary>A baking job whose leftovers should go in the same collection: it waits until the job is done.</summary>
+    /// <summary>A baking job whose leftovers should go in the same collection: the collection waits until it is done.</summary>
     public void Include(Task warmUp)
     {
         if (!warmUp.IsCompleted) _warmUps.Add(warmUp);
     }
 
     /// <summary>A frame is on screen (the window calls this after drawing).</summary>
-    public void Shown()
+    public void Shown() => TryCollect();
+
+    private void TryCollect()
     {
         if (!_pending) return;
         for (int i = _warmUps.Count - 1; i >= 0; i--)
