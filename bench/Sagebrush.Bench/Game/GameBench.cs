@@ -4,6 +4,7 @@ using System.Numerics;
 using System.Text.Json;
 using Raylib_cs;
 using Sagebrush.Bench.Rendering;
+using Sagebrush.Desktop.Hosting;
 using Sagebrush.Desktop.Rendering;
 using Sagebrush.Desktop.UI;
 using Sagebrush.Engine.Diagnostics;
@@ -77,10 +78,11 @@ public static class GameBench
                 o.WriteLine("game bench needs a display: run it under xvfb-run -a -s \"-screen 0 1280x720x24\"");
                 return 3;
             }
-            Raylib.SetTraceLogLevel(TraceLogLevel.Warning);
-            Raylib.SetConfigFlags(0);
-            Raylib.InitWindow(1280, 720, "Sagebrush game bench");
-            if (!Raylib.IsWindowReady()) { o.WriteLine("game bench: no window"); return 3; }
+            // The game's own window (multisampled where the game would ask for it), without the frame cap.
+            var windowLog = new Log();
+            windowLog.AddSink(new StderrLogSink());
+            if (!WindowOpener.Open(new DesktopOptions { Title = "Sagebrush game bench", VSync = false, Resizable = false }, windowLog))
+            { o.WriteLine("game bench: no window"); return 3; }
             Raylib.SetExitKey(KeyboardKey.Null);
             var bare = Raylib.LoadMaterialDefault();
             foreach (var f in figures)
@@ -153,12 +155,14 @@ public static class GameBench
 
     /// <summary>
     /// Which of the timed headless frames allocate, and how much: a steady cost shows on every
-    /// frame, a one-off event on a few.
+    /// frame, a one-off event on a few. After the same JIT rides as the timed run, so first-use
+    /// costs of the process do not show as the level's.
     /// </summary>
     private static int AllocFrames(TextWriter o, List<int> levels, int frames)
     {
         foreach (int level in levels)
         {
+            WarmJit(level);
             using var s = new GameSession(level, headless: true);
             for (int i = 0; i < 600; i++) s.World.Frame(Step);
             var hits = new List<(int Frame, long Bytes)>();

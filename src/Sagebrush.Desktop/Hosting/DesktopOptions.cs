@@ -18,7 +18,7 @@ public sealed class DesktopOptions
     public int FpsCap { get; init; }
     public bool VSync { get; init; } = true;
     public bool Resizable { get; init; } = true;
-    /// <summary>Ask for 4x multisampling (a hint: the driver may not give it).</summary>
+    /// <summary>Ask for 4x multisampling (a hint: the driver may not give it; never asked of software GL).</summary>
     public bool Msaa { get; init; } = true;
     /// <summary>Stop after this many seconds of real time; null runs until the window closes.</summary>
     public double? Seconds { get; init; }

@@ -5,7 +5,7 @@ namespace Sagebrush.Desktop.Rendering;
 
 /// <summary>
 /// The few GL calls raylib does not wrap: depth-compare mode and a 16-bit format for the shadow
-/// map, and a clear that includes stencil. Entry points come from what the process already has
+/// map, a clear that includes stencil, and the renderer's name. Entry points come from what the process already has
 /// loaded (the loader pointers inside raylib's own library, else the system GL library's exports),
 /// so nothing new is linked. Every call reports false when its entry point is missing and the
 /// caller keeps raylib's way.
@@ -27,6 +27,8 @@ internal static unsafe class GlDirect
     private static readonly delegate* unmanaged<int, int, int, int, int, int, int, int, void*, void> TexImage2D =
         (delegate* unmanaged<int, int, int, int, int, int, int, int, void*, void>)Resolve("glTexImage2D");
     private static readonly delegate* unmanaged<int, void> Clear = (delegate* unmanaged<int, void>)Resolve("glClear");
+    private static readonly delegate* unmanaged<int, byte*> GetString = (delegate* unmanaged<int, byte*>)Resolve("glGetString");
+    private const int RendererName = 0x1F01;
 
     /// <summary>Makes a depth texture compare against the reference depth (for sampler2DShadow); true when the driver kept it.</summary>
     public static bool EnableDepthCompare(uint texture)
@@ -63,6 +65,14 @@ internal static unsafe class GlDirect
         if (Clear == null) return false;
         Clear(DepthBufferBit | StencilBufferBit | (colour ? ColorBufferBit : 0));
         return true;
+    }
+
+    /// <summary>The current context's GL_RENDERER (e.g. "llvmpipe (LLVM 15.0.6, 256 bits)"); empty when unknown.</summary>
+    public static string Renderer()
+    {
+        if (GetString == null) return "";
+        byte* name = GetString(RendererName);
+        return name == null ? "" : Marshal.PtrToStringUTF8((IntPtr)name) ?? "";
     }
 
     private static IntPtr Resolve(string name)

@@ -13,11 +13,11 @@ namespace Sagebrush.Desktop.Rendering;
  * depth texture by the shadow casters (dynamic renderers with castShadows, static regions marked
  * to cast).
  *
- * Two maps take turns. Early in each frame, before the scene, next frame's map is drawn into the
- * one this frame does not sample (PrepareNext), from where each caster is predicted to stand one
- * step on. Software GL rasterises it while the scene is being built, and the frame's shadowed
- * draws read a map finished a frame ago: a map drawn for the same frame makes the first draw that
- * reads it wait until it is done. The frame's own map is drawn (BeginFrame) only when none was
+ * Two maps take turns. Early in each frame, before the scene, the map for the next two frames is
+ * drawn into the one this frame does not sample (PrepareNext), from where each caster is predicted
+ * to stand midway through them; the frame after draws none. Software GL rasterises it while the
+ * scene is being built, and the frame's shadowed draws read a map finished a frame ago: a map
+ * drawn for the same frame makes the first draw that reads it wait until it is done. The frame's own map is drawn (BeginFrame) only when none was
  * made ahead for it or it is of another place (a cut, another sun). Nothing is drawn while the
  * sun's view and every caster are within tolerance of what the latest map shows.
  */
@@ -29,6 +29,10 @@ internal sealed unsafe class ShadowPass
     private const float BoxTolerance = 0.02f;
     /// <summary>Past this share of its half size, the map made ahead is of another place: drawn again before use.</summary>
     private const float CutTolerance = 0.1f;
+    /// <summary>How far the box may drift, as a share of its half size, while a map made ahead still serves its second frame.</summary>
+    private const float SecondFrameTolerance = 0.05f;
+    /// <summary>A map made ahead serves the next two frames, so casters are drawn where they will stand midway through them.</summary>
+    private const float AheadSteps = 1.5f;
     private readonly GpuMeshCache _meshes;
     private readonly ShadowMap[] _maps = new ShadowMap[2];
     private readonly ShadowView[] _views = new ShadowView[2];
@@ -41,6 +45,8 @@ internal sealed unsafe class ShadowPass
     private Matrix4x4[] _transforms = new Matrix4x4[256];
     private SceneShader? _depth, _depthInstanced;
     private int _current = -1, _next = -1;
+    /// <summary>Per map: the last frame it was drawn to serve.</summary>
+    private readonly int[] _servesUntil = [int.MinValue, int.MinValue];
     /// <summary>The frame the latest map (or the one made ahead) is good for.</summary>
     private int _validFor = int.MinValue;
 
@@ -82,6 +88,7 @@ internal sealed unsafe class ShadowPass
     {
         _current = _next = -1;
         _validFor = int.MinValue;
+        _servesUntil[0] = _servesUntil[1] = int.MinValue;
         _record.Clear();
         _motion.Clear();
     }
@@ -114,11 +121,18 @@ internal sealed unsafe class ShadowPass
         {
             var r = _casters[i];
             var now = r.transform.localToWorldMatrix;
-            _transforms[i] = predict ? _motion.Predict(r, now, frame) : now;
+            _transforms[i] = predict ? _motion.Predict(r, now, frame, AheadSteps) : now;
         }
         var transforms = new ReadOnlySpan<Matrix4x4>(_transforms, 0, _casters.Count);
         int validFor = predict ? frame + 1 : frame;
         if (keepBox && _record.Matches(_casters, transforms, _staticCasters, texel * CasterTolerance))
+        {
+            _validFor = validFor;
+            return;
+        }
+        // The map made ahead last frame was drawn for this frame and the next: half the maps, for
+        // shadows of moving casters that are at most half a step off where they stand.
+        if (predict && _current >= 0 && _servesUntil[_current] >= validFor && _views[_current].SameLight(sun, radius) && _views[_current].Near(wanted, SecondFrameTolerance))
         {
             _validFor = validFor;
             return;
@@ -131,6 +145,7 @@ internal sealed unsafe class ShadowPass
         if (predict) _next = target;
         else _current = target;
         _validFor = validFor;
+        _servesUntil[target] = predict ? frame + 2 : frame;
         _record.Capture(_casters, transforms, _staticCasters);
         stats.ShadowMapDrawn = true;
         MapsDrawn++;

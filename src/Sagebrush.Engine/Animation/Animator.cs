@@ -63,7 +63,13 @@ public sealed partial class Animator : Behaviour
             _controller = value;
             _syncedVersion = -1;
             if (value is null) ClearRuntime();
-            else Sync();
+            else
+            {
+                Sync();
+                // With its skeleton given, the clips bind now, as the object is built, rather
+                // than at its first pose in play (a cut-scene's figures first move mid-level).
+                if (_rig is not null && gameObject is not null) Bind();
+            }
         }
     }
 

@@ -232,7 +232,16 @@ public sealed class LegacyAnimation : Behaviour
         for (int i = 0; i < _states.Count; i++) anyPlaying |= _states[i].enabled;
         if (!anyPlaying) return;
 
-        _mixer ??= new PoseMixer(transform, rig ?? Rig.FromHierarchy(transform));
+        if (_mixer is null)
+        {
+            _mixer = new PoseMixer(transform, rig ?? Rig.FromHierarchy(transform));
+            // Every clip binds with the first pose, not at its own first play later in the level.
+            for (int i = 0; i < _states.Count; i++)
+            {
+                var s = _states[i];
+                if (s.Binding is null || s.Binding.ClipVersion != s.clip.Version) s.Binding = _mixer.Bind(s.clip, World.Log, gameObject.name);
+            }
+        }
         _mixer.Begin();
         for (int i = 0; i < _states.Count; i++)
         {

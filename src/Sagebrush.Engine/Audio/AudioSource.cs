@@ -15,7 +15,8 @@ public sealed class AudioSource : Behaviour
     private float _volume = 1f;
     private float _spatialBlend;
     internal AudioVoice? _main;
-    internal readonly List<AudioVoice> _oneShots = new(2);
+    // Room for the overlapping one-shots of a galloping, shooting rider, so they need no growing in play.
+    internal readonly List<AudioVoice> _oneShots = new(16);
 
     public AudioClip? clip;
     public bool loop;

@@ -24,6 +24,14 @@ public sealed class AudioSystem : EngineSystem, IEarlyFrameSystem, ILateFrameSys
     private bool _announced;
     private float _master = 1f, _music = 1f, _effects = 1f;
 
+    // Voices enough for a busy fight are made with the system, so a shot in play makes none.
+    private const int PooledVoices = 64;
+
+    protected internal override void OnAttached()
+    {
+        for (int i = _pool.Count; i < PooledVoices; i++) _pool.Push(new AudioVoice());
+    }
+
     /// <summary>The audio system of a world, made on first use.</summary>
     public static AudioSystem For(World world) => world.GetOrAddSystem(static () => new AudioSystem());
 

@@ -76,7 +76,14 @@ public sealed partial class World
     private void CompactObjects()
     {
         if (!_objectsHaveHoles) return;
-        _objects.RemoveAll(static o => o._destroyed);
+        // In place, in order: a predicate's delegate would be made at the first death in play.
+        int kept = 0;
+        for (int i = 0; i < _objects.Count; i++)
+        {
+            var o = _objects[i];
+            if (!o._destroyed) _objects[kept++] = o;
+        }
+        _objects.RemoveRange(kept, _objects.Count - kept);
         _objectsHaveHoles = false;
     }
 

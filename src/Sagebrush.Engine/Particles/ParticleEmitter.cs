@@ -59,7 +59,12 @@ public sealed class ParticleEmitter : Behaviour, Rendering.IBillboardSource
     public int maxParticles
     {
         get => _maxParticles;
-        set => _maxParticles = Math.Clamp(value, 1, 100_000);
+        set
+        {
+            _maxParticles = Math.Clamp(value, 1, 100_000);
+            // Sized as the emitter is set up, not at its first burst in play.
+            EnsurePool();
+        }
     }
 
     // ---------------- state ----------------

@@ -4,7 +4,7 @@ using System.Runtime.InteropServices;
 namespace Sagebrush.Engine.Rendering;
 
 /// <summary>
-/// Where a renderer will stand one frame on: its transform carried on by the step it made since
+/// Where a renderer will stand a frame or two on: its transform carried on by the step it made since
 /// the frame before. The shadow map for the next frame is drawn at the end of this one, so that
 /// software GL rasterises it while the frame is presented instead of making the next frame wait
 /// for it; drawn from these transforms, a caster moving steadily lands where it will be. A renderer
@@ -29,8 +29,11 @@ public sealed class MotionPredictor
 
     public int Count => _tracks.Count;
 
-    /// <summary>The transform <paramref name="renderer"/> is expected to have next frame, given <paramref name="now"/> at <paramref name="frame"/>.</summary>
-    public Matrix4x4 Predict(MeshRenderer renderer, in Matrix4x4 now, int frame)
+    /// <summary>
+    /// The transform <paramref name="renderer"/> is expected to have <paramref name="steps"/> frames on
+    /// (1: next frame; 1.5: midway between the next two), given <paramref name="now"/> at <paramref name="frame"/>.
+    /// </summary>
+    public Matrix4x4 Predict(MeshRenderer renderer, in Matrix4x4 now, int frame, float steps = 1f)
     {
         ref var t = ref CollectionsMarshal.GetValueRefOrAddDefault(_tracks, renderer, out bool seen);
         if (!seen || t.Frame != frame && t.Frame != frame - 1)
@@ -47,7 +50,7 @@ public sealed class MotionPredictor
         }
         var step = t.Last - t.Before;
         if (step.Translation.LengthSquared() > MaxStep * MaxStep || TurnSquared(step, t.Last) > MaxTurn * MaxTurn) return t.Last;
-        return t.Last + step;
+        return t.Last + step * steps;
     }
 
     /// <summary>Drops renderers not asked about for <paramref name="afterFrames"/> frames (gone, or out of the light's view).</summary>

@@ -26,7 +26,8 @@ public sealed class Scheduler
     private readonly World _world;
     private readonly GameTime _time;
     private readonly List<DelayedCall> _calls = new(64);
-    private readonly List<Coroutine> _routines = new(64);
+    // A slot is emptied when its sequence moves to the back; emptied slots go at the frame's end.
+    private readonly List<Coroutine?> _routines = new(256);
     private bool _running;
 
     /// <summary>Raised as each delayed call fires (for the trace).</summary>
@@ -39,7 +40,7 @@ public sealed class Scheduler
     }
 
     public int PendingCallCount { get { int n = 0; foreach (var c in _calls) if (!c.Cancelled) n++; return n; } }
-    public int RunningCoroutineCount { get { int n = 0; foreach (var r in _routines) if (!r.IsFinished) n++; return n; } }
+    public int RunningCoroutineCount { get { int n = 0; foreach (var r in _routines) if (r is not null && !r.IsFinished) n++; return n; } }
 
     // ---------------- delayed calls ----------------
 
@@ -103,31 +104,72 @@ public sealed class Scheduler
         if (owner.IsDestroyed || !owner.gameObject.activeInHierarchy)
         {
             _world.Log.Warning($"StartCoroutine: {owner.gameObject.name} is not active; the sequence does not start");
-            co.IsFinished = true;
+            co.Done = true;
             return co;
         }
-        _routines.Add(co);
+        Append(co);
         Step(co);
         return co;
+    }
+
+    /// <summary>
+    /// Makes a sequence that sleeps before its first step: the first wake starts it as
+    /// <see cref="StartCoroutine"/> would. The owner may be switched off, so a sequence for an
+    /// object that shows later can be made as the scene is built.
+    /// </summary>
+    public Coroutine PrepareCoroutine(Component owner, IEnumerator routine)
+    {
+        var co = new Coroutine(owner, routine);
+        if (owner.IsDestroyed) { co.Done = true; return co; }
+        co.Wait = Coroutine.WaitKind.Asleep;
+        Append(co);
+        return co;
+    }
+
+    /// <summary>
+    /// Goes on with a sleeping sequence (see <see cref="Sleep"/>) as <see cref="StartCoroutine"/>
+    /// would with a new one; false, and nothing done, when it is not asleep or its owner cannot run one.
+    /// </summary>
+    public bool Wake(Component owner, Coroutine? co)
+    {
+        if (co is null || co.Done || co.Wait != Coroutine.WaitKind.Asleep || co.Owner != owner) return false;
+        if (owner.IsDestroyed || !owner.gameObject.activeInHierarchy) return false;
+        MoveToBack(co);
+        co.Wait = Coroutine.WaitKind.None;
+        Step(co);
+        return true;
+    }
+
+    private void Append(Coroutine co)
+    {
+        co.Slot = _routines.Count;
+        _routines.Add(co);
+    }
+
+    private void MoveToBack(Coroutine co)
+    {
+        if (co.Slot >= 0 && co.Slot < _routines.Count && _routines[co.Slot] == co) _routines[co.Slot] = null;
+        Append(co);
     }
 
     public void StopCoroutine(Coroutine? co)
     {
         if (co is null) return;
-        co.IsFinished = true;
+        co.Done = true;
     }
 
+    /// <summary>Stops the owner's running sequences; sleeping ones are not running and stay asleep.</summary>
     public void StopAllCoroutines(Component owner)
     {
         for (int i = 0; i < _routines.Count; i++)
-            if (_routines[i].Owner == owner) _routines[i].IsFinished = true;
+            if (_routines[i] is { } r && r.Owner == owner && r.Wait != Coroutine.WaitKind.Asleep) r.Done = true;
     }
 
-    /// <summary>Stops every sequence whose owner sits on this object (deactivation, destruction).</summary>
+    /// <summary>Stops every running sequence whose owner sits on this object (deactivation, destruction: a destroyed owner's sleeping ones end in <see cref="Forget"/>).</summary>
     internal void StopAllOn(GameObject obj)
     {
         for (int i = 0; i < _routines.Count; i++)
-            if (_routines[i].Owner.gameObject == obj) _routines[i].IsFinished = true;
+            if (_routines[i] is { } r && r.Owner.gameObject == obj && r.Wait != Coroutine.WaitKind.Asleep) r.Done = true;
     }
 
     // ---------------- the frame's run ----------------
@@ -180,7 +222,7 @@ public sealed class Scheduler
         for (int i = 0; i < count; i++)
         {
             var co = _routines[i];
-            if (co.IsFinished) continue;
+            if (co is null || co.Done) continue;
             bool due = co.Wait switch
             {
                 Coroutine.WaitKind.NextFrame => frame > co.ResumeAfterFrame,
@@ -188,6 +230,7 @@ public sealed class Scheduler
                 Coroutine.WaitKind.RealSeconds => _time.RealtimeSinceStartup + Epsilon >= co.Until,
                 Coroutine.WaitKind.Sequence => co.WaitingOn is null || co.WaitingOn.IsFinished,
                 Coroutine.WaitKind.Condition => frame > co.ResumeAfterFrame && EvalCondition(co),
+                Coroutine.WaitKind.Asleep => false,
                 _ => true,
             };
             if (due) Step(co);
@@ -200,7 +243,7 @@ public sealed class Scheduler
         catch (Exception e)
         {
             _world.ReportException(co.Owner, e);
-            co.IsFinished = true;
+            co.Done = true;
             return false;
         }
     }
@@ -209,21 +252,21 @@ public sealed class Scheduler
     {
         while (true)
         {
-            if (co.IsFinished) return;
-            var top = co.Stack.Peek();
+            if (co.Done) return;
+            var top = co.Top;
             bool moved;
             try { moved = top.MoveNext(); }
             catch (Exception e)
             {
                 _world.ReportException(co.Owner, e);
-                co.IsFinished = true;
+                co.Done = true;
                 return;
             }
-            if (co.IsFinished) return; // stopped from inside itself
+            if (co.Done) return; // stopped from inside itself
             if (!moved)
             {
-                co.Stack.Pop();
-                if (co.Stack.Count == 0) { co.IsFinished = true; return; }
+                if (co.Outer is not { Count: > 0 } outer) { co.Done = true; return; }
+                co.Top = outer.Pop();
                 continue; // resume the outer iterator at once
             }
             switch (top.Current)
@@ -251,8 +294,15 @@ public sealed class Scheduler
                     co.ResumeAfterFrame = _time.frameCount - 1; // checked again in this frame's run if still pending
                     if (_running) co.ResumeAfterFrame = _time.frameCount;
                     return;
+                case Requeue:
+                    MoveToBack(co);
+                    continue;
+                case Sleep:
+                    co.Wait = Coroutine.WaitKind.Asleep;
+                    return;
                 case IEnumerator nested:
-                    co.Stack.Push(nested);
+                    (co.Outer ??= new Stack<IEnumerator>(2)).Push(top);
+                    co.Top = nested;
                     continue;
                 default:
                     // Anything else behaves as "wait one frame".
@@ -266,13 +316,15 @@ public sealed class Scheduler
     private void Compact()
     {
         _calls.RemoveAll(static c => c.Cancelled);
-        _routines.RemoveAll(static r => r.IsFinished);
+        _routines.RemoveAll(static r => r is null || r.Done);
+        for (int i = 0; i < _routines.Count; i++) _routines[i]!.Slot = i;
     }
 
     /// <summary>Drops everything owned by components of destroyed objects.</summary>
     internal void Forget(Component c)
     {
         CancelInvokes(c);
-        StopAllCoroutines(c);
+        for (int i = 0; i < _routines.Count; i++)
+            if (_routines[i] is { } r && r.Owner == c) r.Done = true;
     }
 }

@@ -27,7 +27,8 @@ public sealed class ProgressStore : IDisposable
 
     private static readonly TimeSpan DisposeFlushTimeout = TimeSpan.FromSeconds(10);
 
-    private readonly Dictionary<string, int> _values = new(StringComparer.Ordinal);
+    // Room for every key the game keeps, so a first-time key in play does not grow it.
+    private readonly Dictionary<string, int> _values = new(64, StringComparer.Ordinal);
     private readonly Log _log;
     private readonly IFileOperations _files;
     private readonly string _directory;
@@ -49,6 +50,8 @@ public sealed class ProgressStore : IDisposable
     private readonly Thread _writer;
     private readonly Queue<(LogLevel Level, string Text)> _writerLog = new();
     private Dictionary<string, int>? _pending;
+    // A snapshot the writer is done with, filled again for the next save instead of a new one.
+    private Dictionary<string, int>? _spare;
     private long _handedOver;
     private long _completed;
     private bool _stopping;
@@ -213,13 +216,16 @@ public sealed class ProgressStore : IDisposable
             _lastSaveFailed = false;
             return;
         }
-        // Rare (only frames that changed progress), so a fresh copy is fine here.
-        var snapshot = new Dictionary<string, int>(_values, StringComparer.Ordinal);
         _dirty = false;
         _lastSaveFailed = false;
         lock (_gate)
         {
-            _pending = snapshot; // an older snapshot not yet taken is simply replaced
+            // An older snapshot not yet taken is simply replaced, and filled again as this one.
+            var snapshot = _pending ?? _spare ?? new Dictionary<string, int>(64, StringComparer.Ordinal);
+            if (snapshot == _spare) _spare = null;
+            snapshot.Clear();
+            foreach (var kv in _values) snapshot[kv.Key] = kv.Value;
+            _pending = snapshot;
             _handedOver++;
             Monitor.PulseAll(_gate);
         }
@@ -279,6 +285,7 @@ public sealed class ProgressStore : IDisposable
                     _writerLog.Enqueue((LogLevel.Info, $"progress: saved {_path} again"));
                 }
                 _completed = version;
+                _spare = snapshot;
                 Monitor.PulseAll(_gate);
             }
         }

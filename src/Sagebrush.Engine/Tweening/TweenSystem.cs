@@ -21,6 +21,13 @@ public sealed class TweenSystem : EngineSystem, ILateFrameSystem
 
     private readonly List<TweenState> _active = new(64);
     private readonly Stack<TweenState> _free = new(64);
+    // Tweens enough for a screen's worth of effects are made with the system, not at their first start in play.
+    private const int PooledTweens = 32;
+
+    protected internal override void OnAttached()
+    {
+        for (int i = _free.Count; i < PooledTweens; i++) _free.Push(new TweenState());
+    }
     private HashSet<(GameObject, string)>? _warned;
 
     /// <summary>Tweens running or waiting out their delay.</summary>

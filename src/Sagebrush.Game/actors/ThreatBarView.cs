@@ -31,6 +31,16 @@ public sealed class ThreatBarView : Behaviour
     protected override void Awake()
     {
         handler ??= GetComponent<threatBarHandler>();
+        Build();
+    }
+
+    /// <summary>
+    /// Makes the bar's quads, once: a builder calls it when the character is set up switched off,
+    /// so the bar is not made when the character first shows in play.
+    /// </summary>
+    public void Build()
+    {
+        if (_pivot is not null) return;
         _quad ??= EffectMeshes.BarQuad("threat bar");
         var pivot = World.CreateGameObject("threat bar", transform);
         pivot.transform.localPosition = new Vector3(0f, height, 0f);

@@ -17,6 +17,9 @@ namespace Sagebrush.Game.actors;
 /// </summary>
 public sealed class controlTarget : Behaviour
 {
+    // One wait yielded again with each duration, instead of a new one per wait.
+    private readonly WaitForSeconds _wait = new(0f);
+
     public Animator animtor;
     public WaypointMover movingScript;
     public bool pause;
@@ -25,6 +28,8 @@ public sealed class controlTarget : Behaviour
     public gameControler GameControler;
 
     private readonly WaitForSeconds _oneSecond = new(1f);
+    // The duel's side, made with the thief and asleep until the duel.
+    private Coroutine? _duel;
 
     protected override void Start()
     {
@@ -35,6 +40,7 @@ public sealed class controlTarget : Behaviour
         movingScript = GetComponent<WaypointMover>()!;
         GameControler = FindObjectOfType<gameControler>()!;
         StartCoroutine(pauseHandler());
+        _duel = PrepareCoroutine(shootPlayerTarget());
     }
 
     protected override void Update()
@@ -54,7 +60,7 @@ public sealed class controlTarget : Behaviour
             StopAllCoroutines();
             animtor?.SetFloat("Speed", 0f);
             animtor?.SetFloat("Direction", 0f);
-            StartCoroutine(shootPlayerTarget());
+            if (!WakeCoroutine(_duel)) StartCoroutine(shootPlayerTarget());
         }
         if (!record.shootPlayer)
         {
@@ -76,8 +82,22 @@ public sealed class controlTarget : Behaviour
         animtor?.SetFloat("Direction", 1f);
     }
 
-    /// <summary>Once a second: three draws in five stand the thief still, two set it running.</summary>
+    /// <summary>
+    /// Once a second: three draws in five stand the thief still, two set it running. Each round
+    /// goes on from the back of the frame's order, as a fresh sequence per round would.
+    /// </summary>
     public IEnumerator pauseHandler()
+    {
+        while (true)
+        {
+            Draw();
+            yield return _oneSecond;
+            if (GameManager.Instance.shootPlayer) yield break;
+            yield return Requeue.Now;
+        }
+    }
+
+    private void Draw()
     {
         int draw = World.Random.Range(0, 4);
         if (draw >= 2)
@@ -92,14 +112,12 @@ public sealed class controlTarget : Behaviour
             pause = false;
             animtor?.SetFloat("Speed", 1f);
         }
-        yield return _oneSecond;
-        if (!GameManager.Instance.shootPlayer) StartCoroutine(pauseHandler());
     }
 
     /// <summary>The thief's side of the duel.</summary>
     public IEnumerator shootPlayerTarget()
     {
-        yield return new WaitForSeconds(3f);
+        yield return _wait.Lasting(3f);
         var record = GameManager.Instance;
         if (record.playerShooted && !record.enemyShooted) yield break;
 
@@ -111,11 +129,11 @@ public sealed class controlTarget : Behaviour
             FindAnimator(opponent)?.SetTrigger("shoot");
             opponent.GetComponent<AudioSource>()?.Play();
         }
-        yield return new WaitForSeconds(0.4f);
+        yield return _wait.Lasting(0.4f);
 
         var flash = ActorUtil.At(GameControler?.muzzleFlashes, DuelFlash.Opponent);
         if (flash is not null) PlayFlash(flash);
-        yield return new WaitForSeconds(0.6f);
+        yield return _wait.Lasting(0.6f);
 
         var player = ActorUtil.At(GameControler?.specificObjects, ObjectRole.PlayerDuelFigure);
         if (player is not null) FindAnimator(player)?.SetTrigger("death");
@@ -124,7 +142,7 @@ public sealed class controlTarget : Behaviour
             GameControler.gameOver = true;
             GameControler.NoteLoss(LossSource.DuelShot);
         }
-        yield return new WaitForSeconds(3f);
+        yield return _wait.Lasting(3f);
 
         GameControler?.gameOverFunc();
     }

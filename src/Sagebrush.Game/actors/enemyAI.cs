@@ -15,6 +15,9 @@ namespace Sagebrush.Game.actors;
 /// </summary>
 public sealed class enemyAI : Behaviour
 {
+    // One wait yielded again with each duration, instead of a new one per wait.
+    private readonly WaitForSeconds _wait = new(0f);
+
     public gameControler GameControler;
     public NavMeshAgent agent;
     public Animator anim;
@@ -43,13 +46,13 @@ public sealed class enemyAI : Behaviour
         }
         stopCoroutineBool = true;
         anim?.SetBool("idle", true);
-        yield return new WaitForSeconds(World.Random.Range(4f, 9f));
+        yield return _wait.Lasting(World.Random.Range(4f, 9f));
         if (!GameManager.Instance.targetDead && GetComponent<threatBarHandler>() is not null)
         {
             GameControler?.hideControls();
-            yield return new WaitForSeconds(1.5f);
+            yield return _wait.Lasting(1.5f);
             anim?.SetBool("attack", true);
-            yield return new WaitForSeconds(0.5f);
+            yield return _wait.Lasting(0.5f);
             yield return _poll;
             if (GameControler is not null)
             {

@@ -35,9 +35,19 @@ public sealed class goatRandomAnim : Behaviour, ITriggerListener, IStopsAtDeath
         StartCoroutine(randAnim());
     }
 
+    /// <summary>Every period for ever; each round goes on from the back of the frame's order, as a fresh sequence would.</summary>
     public IEnumerator randAnim()
     {
-        yield return _period;
+        while (true)
+        {
+            yield return _period;
+            RandomClip();
+            yield return Requeue.Now;
+        }
+    }
+
+    private void RandomClip()
+    {
         var health = GetComponent<DamageHandler>();
         if (health is not null && health.Health > 0f)
         {
@@ -54,7 +64,6 @@ public sealed class goatRandomAnim : Behaviour, ITriggerListener, IStopsAtDeath
         {
             anim?.Play("death");
         }
-        StartCoroutine(randAnim());
     }
 
     public void OnTriggerEnter(Collider other) { }

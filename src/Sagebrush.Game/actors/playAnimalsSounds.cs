@@ -23,10 +23,16 @@ public sealed class playAnimalsSounds : Behaviour
         StartCoroutine(playSound());
     }
 
+    private readonly WaitForSeconds _wait = new(0f);
+
+    /// <summary>Calls for ever; each call's wait goes on from the back of the frame's order, as a fresh sequence would.</summary>
     public IEnumerator playSound()
     {
-        yield return new WaitForSeconds(World.Random.Range(4f, 7f));
-        audioSource?.Play();
-        StartCoroutine(playSound());
+        while (true)
+        {
+            yield return _wait.Lasting(World.Random.Range(4f, 7f));
+            audioSource?.Play();
+            yield return Requeue.Now;
+        }
     }
 }

@@ -35,7 +35,8 @@ public sealed class Autopilot : IInputDevice
     private readonly GoalChooser _goals;
     private readonly RouteRider _rider;
     private readonly Gunhand _gun;
-    private readonly List<AutopilotLevelReport> _reports = new();
+    // Room for all ten levels, so a decided level adds its report without growing the list in play.
+    private readonly List<AutopilotLevelReport> _reports = new(10);
 
     private gameControler? _controller;
     private int _level;

@@ -13,11 +13,27 @@ public sealed class destroySelf : Behaviour
     /// <summary>Game seconds between switching on and removal.</summary>
     public float waitingTimeToHide = 5f;
 
-    protected override void OnEnable() => StartCoroutine(destroyBody());
+    private readonly WaitForSeconds _wait = new(0f);
+    // Made with the body and asleep until the death wakes it, so a death makes nothing new.
+    private Coroutine? _countdown;
 
-    private IEnumerator destroyBody()
+    protected override void Awake() => _countdown = StartCoroutine(Countdown(asleep: true));
+
+    protected override void OnEnable()
     {
-        yield return new WaitForSeconds(waitingTimeToHide);
-        Destroy(gameObject);
+        if (!WakeCoroutine(_countdown)) _countdown = StartCoroutine(destroyBody());
+    }
+
+    private IEnumerator destroyBody() => Countdown(asleep: false);
+
+    private IEnumerator Countdown(bool asleep)
+    {
+        while (true)
+        {
+            if (asleep) yield return Sleep.UntilWoken;
+            asleep = true;
+            yield return _wait.Lasting(waitingTimeToHide);
+            Destroy(gameObject);
+        }
     }
 }

@@ -42,6 +42,7 @@ public sealed class HoofBeats : Behaviour
     {
         _source = GetComponent<AudioSource>();
         rider ??= GetComponentInChildren<RiderController>();
+        Dust(); // made with the horse rather than at its first canter in play
     }
 
     protected override void Update()

@@ -23,6 +23,9 @@ namespace Sagebrush.Game.level;
 /// </summary>
 public sealed class endPoint : Behaviour, ITriggerListener
 {
+    // One wait yielded again with each duration, instead of a new one per wait.
+    private readonly WaitForSeconds _wait = new(0f);
+
     public gameControler GameControler;
     public bool playAnimation;
     public bool once;
@@ -94,7 +97,7 @@ public sealed class endPoint : Behaviour, ITriggerListener
                 SetBool(gameObject, GetComponent<Animator>() ?? GetComponentInChildren<Animator>(), "walk", false);
                 c.hideControls();
                 SetFade(c, true);
-                yield return new WaitForSeconds(2f);
+                yield return _wait.Lasting(2f);
 
                 record.showMiniGameCanvas = true;
                 var thief = Element(c.specificObjects, ObjectRole.Level2Thief);
@@ -110,15 +113,15 @@ public sealed class endPoint : Behaviour, ITriggerListener
                 SetActive(c.gamePlayer, GamePlayer.Horse, false);
                 SetCamera(c, false);
                 SetActive(c.specificObjects, ObjectRole.DuelSet, true);
-                yield return new WaitForSeconds(2f);
+                yield return _wait.Lasting(2f);
 
                 c.showControls();
-                yield return new WaitForSeconds(3f);
+                yield return _wait.Lasting(3f);
 
                 SetActive(c.specificObjects, ObjectRole.DuelCue, true);
                 SetActive(c.specificObjects, ObjectRole.DuelGunshot, true);
                 record.shootPlayer = true;
-                yield return new WaitForSeconds(1f);
+                yield return _wait.Lasting(1f);
 
                 SetActive(c.specificObjects, ObjectRole.DuelCue, false);
                 break;
@@ -128,7 +131,7 @@ public sealed class endPoint : Behaviour, ITriggerListener
                 SetBool(gameObject, GetComponentInChildren<Animator>(), "idle", true);
                 c.hideControls();
                 SetFade(c, true);
-                yield return new WaitForSeconds(2f);
+                yield return _wait.Lasting(2f);
 
                 SetActive(c.gamePlayer, GamePlayer.Rider, false);
                 SetActive(c.gamePlayer, GamePlayer.Horse, false);
@@ -137,7 +140,7 @@ public sealed class endPoint : Behaviour, ITriggerListener
                 SetActive(c.specificObjects, ObjectRole.RoadBlock1, false);
                 SetActive(c.specificObjects, ObjectRole.RoadBlock2, false);
                 if (!c.gameOver) c.gameWin = true;
-                yield return new WaitForSeconds(6f);
+                yield return _wait.Lasting(6f);
 
                 c.gameWinFunc();
                 break;
@@ -157,19 +160,35 @@ public sealed class endPoint : Behaviour, ITriggerListener
         if (stage < 3) RemoveMinimapIcon(gameObject);
         SetFade(c, true);
         c.hideControls();
-        yield return new WaitForSeconds(2f);
+        yield return _wait.Lasting(2f);
 
+        float hold;
+        CutSceneDirector? director;
+        double until;
         int cutScene = LevelAnimation.Delivery(stage);
         Freeze(c, true);
         SetCamera(c, false);
         SetActive(c.levelAnimations, cutScene, true);
-        yield return CutSceneDirector.Hold(World, stage == 1 ? 4f : 2f);
+        // As CutSceneDirector.Hold, in this sequence's own loop, so a delivery makes no nested sequence.
+        hold = stage == 1 ? 4f : 2f;
+        director = FindObjectOfType<CutSceneDirector>();
+        until = World.Time.Time + Math.Max(0f, hold);
+        if (director is null) yield return _wait.Lasting(hold);
+        else while (director.Holding(until)) yield return null;
 
         SetFade(c, false);
-        yield return CutSceneDirector.Hold(World, 4f);
+        hold = 4f;
+        director = FindObjectOfType<CutSceneDirector>();
+        until = World.Time.Time + Math.Max(0f, hold);
+        if (director is null) yield return _wait.Lasting(hold);
+        else while (director.Holding(until)) yield return null;
 
         SetFade(c, true);
-        yield return CutSceneDirector.Hold(World, 2f);
+        hold = 2f;
+        director = FindObjectOfType<CutSceneDirector>();
+        until = World.Time.Time + Math.Max(0f, hold);
+        if (director is null) yield return _wait.Lasting(hold);
+        else while (director.Holding(until)) yield return null;
 
         switch (stage)
         {

@@ -14,6 +14,9 @@ namespace Sagebrush.Game.level;
 /// </summary>
 public sealed class gamoverTrain : Behaviour, ITriggerListener
 {
+    // One wait yielded again with each duration, instead of a new one per wait.
+    private readonly WaitForSeconds _wait = new(0f);
+
     public gameControler GameControler;
 
     public const string TrainTag = "train";
@@ -43,7 +46,7 @@ public sealed class gamoverTrain : Behaviour, ITriggerListener
         c.gameOver = true;
         c.NoteLoss(LossSource.Train);
         LevelSwitches.Element(c.specificObjects, ObjectRole.TrainSound)?.GetComponent<AudioSource>()?.Stop();
-        yield return new WaitForSeconds(HitDelay);
+        yield return _wait.Lasting(HitDelay);
         c.gameOverFunc();
     }
 }

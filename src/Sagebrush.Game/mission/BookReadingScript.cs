@@ -34,8 +34,21 @@ public sealed class BookReadingScript : Behaviour
     public float waitTime2 = 0.05f;
     public int i;
 
-    // Every prefix of every text, made once, so typing allocates nothing per letter.
+    // Every prefix of every text, made once, so typing allocates nothing per letter: the shipped
+    // texts' for all panels as the type is first used, an edited text's when it is first typed.
+    private static readonly string[][] StorylinePrefixes = AllPrefixes(Storylines);
     private string[][]? _prefixes;
+
+    private readonly WaitForSeconds _firstLetter = new(0f);
+    private readonly WaitForSeconds _between = new(0f);
+    // Made with the panel and asleep between briefings, so opening one makes nothing new.
+    private Coroutine? _typing;
+    private int _typingIndex;
+
+    protected override void Awake() => Prepare();
+
+    /// <summary>Makes the typing sequence, once; the HUD calls it as it builds the panel switched off.</summary>
+    public void Prepare() => _typing ??= PrepareCoroutine(Typing());
 
     protected override void Start() => GameControler = FindObjectOfType<gameControler>();
 
@@ -50,29 +63,49 @@ public sealed class BookReadingScript : Behaviour
             World.Log.Warning($"briefing: no text {i}; the panel stays empty");
             return;
         }
-        StartCoroutine(Type(i));
+        _typingIndex = i;
+        if (!WakeCoroutine(_typing)) _typing = StartCoroutine(Typing());
     }
 
-    private IEnumerator Type(int index)
+    private IEnumerator Typing()
     {
-        var prefixes = PrefixesOf(index);
-        yield return new WaitForSeconds(waitTime1);
-        var between = new WaitForSeconds(waitTime2);
-        for (int k = 1; k < prefixes.Length; k++)
+        while (true)
         {
-            SetText(prefixes[k]);
-            yield return between;
+            var prefixes = PrefixesOf(_typingIndex);
+            yield return _firstLetter.Lasting(waitTime1);
+            var between = _between.Lasting(waitTime2);
+            for (int k = 1; k < prefixes.Length; k++)
+            {
+                SetText(prefixes[k]);
+                yield return between;
+            }
+            yield return Sleep.UntilWoken;
         }
+    }
+
+    private static string[][] AllPrefixes(IReadOnlyList<string> texts)
+    {
+        var all = new string[texts.Count][];
+        for (int t = 0; t < texts.Count; t++) all[t] = Prefixes(texts[t]);
+        return all;
+    }
+
+    private static string[] Prefixes(string text)
+    {
+        var list = new string[text.Length + 1];
+        for (int k = 0; k <= text.Length; k++) list[k] = text[..k];
+        return list;
     }
 
     private string[] PrefixesOf(int index)
     {
+        string shipped = index < Storylines.Count ? Storylines[index] : "";
+        if (ReferenceEquals(story[index], shipped)) return StorylinePrefixes[index];
         _prefixes ??= new string[story.Length][];
         var cached = _prefixes[index];
         string text = story[index] ?? "";
         if (cached is not null && cached.Length == text.Length + 1 && cached[^1] == text) return cached;
-        var list = new string[text.Length + 1];
-        for (int k = 0; k <= text.Length; k++) list[k] = text[..k];
+        var list = Prefixes(text);
         _prefixes[index] = list;
         return list;
     }

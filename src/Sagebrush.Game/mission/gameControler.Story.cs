@@ -10,6 +10,9 @@ namespace Sagebrush.Game.mission;
 // The level openings: the story briefings, the intro cut-scenes and the chases they start.
 public partial class gameControler
 {
+    // One wait yielded again with each duration, instead of a new one per wait.
+    private readonly WaitForSeconds _wait = new(0f);
+
     // ---------------- story and intro sequences ----------------
 
     public void GameStory()
@@ -51,7 +54,7 @@ public partial class gameControler
                     SetChildBool(thief, "idle", true);
                     SetAgentStopped(thief, true);
                 }
-                yield return new WaitForSeconds(4f);
+                yield return _wait.Lasting(4f);
                 break;
             case 2:
                 SetCamera(false);
@@ -148,9 +151,9 @@ public partial class gameControler
 
     public IEnumerator changeHorseSpeed1()
     {
-        yield return new WaitForSeconds(5f);
+        yield return _wait.Lasting(5f);
         SetAgentSpeed(Thief, 5f);
-        yield return new WaitForSeconds(5f);
+        yield return _wait.Lasting(5f);
         SetAgentSpeed(Thief, 7f);
     }
 
@@ -164,18 +167,18 @@ public partial class gameControler
 
     public IEnumerator followEnemy()
     {
-        yield return new WaitForSeconds(0.4f);
+        yield return _wait.Lasting(0.4f);
         Element(muzzleFlashes, DuelFlash.Player)?.GetComponentInChildren<ParticleEmitter>()?.Play();
-        yield return new WaitForSeconds(0.3f);
+        yield return _wait.Lasting(0.3f);
         var opponent = Element(specificObjects, ObjectRole.OpponentDuelFigure);
         if (opponent is not null)
         {
             opponent.GetComponent<WaypointMover>()?.Pause();
             AnimatorOf(opponent)?.SetTrigger("death");
         }
-        yield return new WaitForSeconds(2f);
+        yield return _wait.Lasting(2f);
         SetFade(true);
-        yield return new WaitForSeconds(2f);
+        yield return _wait.Lasting(2f);
 
         SetActive(specificObjects, ObjectRole.DuelSet, false);
         Rider?.SetActive(true);
@@ -207,11 +210,11 @@ public partial class gameControler
     {
         hideControls();
         SetFade(true);
-        yield return new WaitForSeconds(0.5f);
+        yield return _wait.Lasting(0.5f);
         SetActive(levelAnimations, LevelAnimation.ClosingShot, true);
         SetCamera(false);
-        yield return new WaitForSeconds(1.5f);
-        yield return new WaitForSeconds(8f);
+        yield return _wait.Lasting(1.5f);
+        yield return _wait.Lasting(8f);
         gameWinFunc();
     }
 }

@@ -83,6 +83,13 @@ public sealed class CutSceneDirector : Behaviour
         while (world.Time.Time + Epsilon < until && !director.Skipping) yield return null;
     }
 
+    /// <summary>
+    /// What <see cref="Hold"/> waits on, for a sequence that holds in its own loop instead of
+    /// making a nested one: true while <paramref name="until"/> (game time) is ahead and no skip
+    /// has come.
+    /// </summary>
+    public bool Holding(double until) => World.Time.Time + Epsilon < until && !Skipping;
+
     private bool SkipPressed()
     {
         var input = World.Input;

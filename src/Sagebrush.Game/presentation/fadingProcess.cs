@@ -29,10 +29,15 @@ public sealed class fadingProcess : Behaviour
 
     private Image? image => _image ??= GetComponent<Image>();
 
+    private readonly WaitForSeconds _wait = new(0f);
+    // Sleeps between fades and is woken for the next, so a fade makes nothing new.
+    private Coroutine? _fades;
+    private double _wakeDue;
+
     protected override void OnEnable()
     {
         Reset();
-        StartCoroutine(fadeOut(World.Time.Time + DarkenStep));
+        StartFade();
     }
 
     protected override void OnDisable() => Reset();
@@ -52,7 +57,17 @@ public sealed class fadingProcess : Behaviour
             return;
         }
         Reset();
-        StartCoroutine(fadeOut(World.Time.Time + DarkenStep));
+        StartFade();
+    }
+
+    protected override void Awake() => _fades = PrepareCoroutine(Fade(0, darken: true, sleeps: true));
+
+    private void StartFade()
+    {
+        _wakeDue = World.Time.Time + DarkenStep;
+        if (WakeCoroutine(_fades)) return;
+        _fades = PrepareCoroutine(Fade(0, darken: true, sleeps: true));
+        WakeCoroutine(_fades);
     }
 
     private void Reset()
@@ -63,51 +78,71 @@ public sealed class fadingProcess : Behaviour
         GameManager.Instance.FadeProcess = false;
     }
 
-    /// <summary>One darkening step, due <see cref="DarkenStep"/> from now.</summary>
-    public IEnumerator fadeOut() => fadeOut(World.Time.Time + DarkenStep);
+    /// <summary>The darkening from its next step, due <see cref="DarkenStep"/> from now, then the hold and the clearing.</summary>
+    public IEnumerator fadeOut() => Fade(World.Time.Time + DarkenStep, darken: true, sleeps: false);
 
-    /// <summary>One clearing step, due <see cref="ClearStep"/> from now.</summary>
-    public IEnumerator fadeIn() => fadeIn(World.Time.Time + ClearStep);
+    /// <summary>The clearing from its next step, due <see cref="ClearStep"/> from now.</summary>
+    public IEnumerator fadeIn() => Fade(World.Time.Time + ClearStep, darken: false, sleeps: false);
 
-    private IEnumerator fadeOut(double due)
+    /// <summary>
+    /// Each step goes on from the back of the frame's order, where a fresh sequence per step would
+    /// stand. When <paramref name="sleeps"/>, it sleeps after each fade and the wake that starts
+    /// the next (or, made asleep, the first) reads its due time then.
+    /// </summary>
+    private IEnumerator Fade(double due, bool darken, bool sleeps)
     {
-        yield return WaitUntilDue(due);
-        tranparancy += 0.1f;
-        SetOpacity(tranparancy);
-        if (Opacity < 1f)
+        while (true)
         {
-            StartCoroutine(fadeOut(due + DarkenStep));
-            yield break;
+            if (sleeps) due = _wakeDue;
+            bool clear = !darken;
+            if (darken)
+            {
+                while (true)
+                {
+                    yield return WaitUntilDue(due);
+                    tranparancy += 0.1f;
+                    SetOpacity(tranparancy);
+                    if (!(Opacity < 1f)) break;
+                    due += DarkenStep;
+                    yield return Requeue.Now;
+                }
+                if (!oneF) // else another chain owns the clearing
+                {
+                    oneF = true;
+                    double clearFrom = due + HoldBlack;
+                    yield return WaitUntilDue(clearFrom);
+                    yield return Requeue.Now;
+                    due = clearFrom + ClearStep;
+                    clear = true;
+                }
+            }
+            if (clear)
+            {
+                while (true)
+                {
+                    yield return WaitUntilDue(due);
+                    tranparancy1 -= 0.1f;
+                    SetOpacity(tranparancy1);
+                    if (!(Opacity > 0f)) break;
+                    due += ClearStep;
+                    yield return Requeue.Now;
+                }
+                var record = GameManager.Instance;
+                if (!record.FadeProcess)
+                {
+                    record.FadeProcess = true;
+                    tranparancy = 0f;
+                    tranparancy1 = 1f;
+                }
+                oneF = false;
+                enabled = false;
+            }
+            if (!sleeps) yield break;
+            yield return Sleep.UntilWoken;
         }
-        if (oneF) yield break; // another chain owns the clearing
-        oneF = true;
-        double clearFrom = due + HoldBlack;
-        yield return WaitUntilDue(clearFrom);
-        StartCoroutine(fadeIn(clearFrom + ClearStep));
     }
 
-    private IEnumerator fadeIn(double due)
-    {
-        yield return WaitUntilDue(due);
-        tranparancy1 -= 0.1f;
-        SetOpacity(tranparancy1);
-        if (Opacity > 0f)
-        {
-            StartCoroutine(fadeIn(due + ClearStep));
-            yield break;
-        }
-        var record = GameManager.Instance;
-        if (!record.FadeProcess)
-        {
-            record.FadeProcess = true;
-            tranparancy = 0f;
-            tranparancy1 = 1f;
-        }
-        oneF = false;
-        enabled = false;
-    }
-
-    private WaitForSeconds WaitUntilDue(double due) => new((float)Math.Max(0.0, due - World.Time.Time));
+    private WaitForSeconds WaitUntilDue(double due) => _wait.Lasting((float)Math.Max(0.0, due - World.Time.Time));
 
     private float Opacity => image?.color.A ?? _alpha;
 

@@ -12,6 +12,8 @@ namespace Sagebrush.Game.presentation;
 public sealed class tagScrript : Behaviour
 {
     public const int TagCount = 5;
+    // "tag1".."tag5", made once, so looking the tags up builds no names.
+    private static readonly string[] TagNames = Enumerable.Range(0, TagCount + 1).Select(i => "tag" + i).ToArray();
     public const float GrowDelay = 0.5f;
     public const float GrowTime = 1f;
     public const float ShrinkDelay = 4f;
@@ -29,12 +31,12 @@ public sealed class tagScrript : Behaviour
         GameObject? last = null;
         for (int i = 1; i <= TagCount; i++)
         {
-            var tag = Find("tag" + i);
+            var tag = Find(TagNames[i]);
             if (tag is not null) last = tag;
         }
         for (int i = 1; i <= TagCount; i++)
         {
-            var tag = Find("tag" + i);
+            var tag = Find(TagNames[i]);
             if (tag is not null) Grow(tag, tag == last ? gameObject : null);
         }
         record.firsttimetag = false;
@@ -44,7 +46,7 @@ public sealed class tagScrript : Behaviour
     {
         for (int i = 1; i <= TagCount; i++)
         {
-            var tag = Find("tag" + i);
+            var tag = Find(TagNames[i]);
             if (tag is not null) Shrink(tag);
         }
     }

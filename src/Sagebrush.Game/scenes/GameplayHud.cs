@@ -3,6 +3,7 @@ using Sagebrush.Engine;
 using Sagebrush.Engine.Input;
 using Sagebrush.Engine.UI;
 using Sagebrush.Game.kit;
+using Sagebrush.Game.level;
 using Sagebrush.Game.mission;
 using Sagebrush.Game.presentation;
 using Sagebrush.Game.scenes.hud;
@@ -114,6 +115,8 @@ internal static class GameplayHud
         var minimap = map.gameObject.AddComponent<MinimapView>();
         minimap.range = 110f;
         minimap.ground = WorldMapArt.Current;
+        // The icons' list is made with the map, not when the first icon shows in play.
+        w.GetOrAddSystem(static () => new MinimapIconSet());
         c.map = map.gameObject;
 
         var cross = Panel(w, "crossHair", root, Centre, Vector2.Zero, new Vector2(44, 44), Color.Clear);
@@ -170,7 +173,7 @@ internal static class GameplayHud
         var art = FrontendArt.Current;
         var panel = FrontendPrefabs.Picture(w, "Story", overlay, Centre, new Vector2(0, 60), new Vector2(1150, 430), art.Parchment);
         panel.raycastTarget = true;
-        panel.gameObject.AddComponent<BookReadingScript>();
+        panel.gameObject.AddComponent<BookReadingScript>().Prepare();
         FrontendPrefabs.Ink(w, "storyTitle", panel.transform, TopCentre, new Vector2(0, -55), new Vector2(1050, 70), "MISSION", 48, bold: true);
         c.storyText = FrontendPrefabs.Ink(w, "storyText", panel.transform, Centre, new Vector2(0, 10), new Vector2(1050, 220), "", 46);
         var close = FrontendPrefabs.Button(w, "storyCloseBtn", panel.transform, BottomRight, new Vector2(-140, 75), new Vector2(220, 90), "OK", 44, key: Key.Enter);

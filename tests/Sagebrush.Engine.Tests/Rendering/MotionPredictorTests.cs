@@ -36,6 +36,16 @@ public class MotionPredictorTests
         Near(At(0.45f, 0.06f), p.Predict(rider, At(0.30f, 0.04f), 3), 2e-3f);
     }
 
+    [Fact]
+    public void A_map_that_serves_two_frames_gets_the_mover_midway_through_them()
+    {
+        var world = new World();
+        var r = RenderFixtures.MakeRenderer(world, "rider", Vector3.Zero, RenderFixtures.Cube());
+        var p = new MotionPredictor();
+        p.Predict(r, At(0f), 1, 1.5f);
+        Near(At(0.5f, 0.05f), p.Predict(r, At(0.2f, 0.02f), 2, 1.5f), 2e-3f);
+    }
+
     [Theory]
     [InlineData("a jump", 40f, 0f, 1)]
     [InlineData("a snap turn", 0.1f, 1.6f, 1)]

@@ -5,27 +5,43 @@ namespace Sagebrush.Game.Tests.Autopilot;
 
 /// <summary>
 /// A gameplay frame in steady state allocates nothing: the shipped gameplay scene, built headless,
-/// played by the autopilot; after a warm-up the thread's allocated bytes must not grow over a
-/// long stretch of the ride. An allocation count, not a timing: the speed is the bench's to measure.
+/// played by the autopilot; after a warm-up the thread's allocated bytes must not grow over
+/// stretches of the ride. An allocation count, not a timing: the speed is the bench's to measure.
 /// </summary>
 public class SteadyRideAllocationTests
 {
-    [Fact]
-    public void The_autopilot_riding_the_train_chase_allocates_nothing_per_frame_after_warm_up()
+    /// <summary>
+    /// Per level: the warm-up (the opening, its cut-scenes and first encounters: pools and lists
+    /// grown, every animator bound) and the stretches measured after it, all ending before the
+    /// autopilot decides the level (seed 1).
+    /// </summary>
+    [Theory]
+    [InlineData(1, 18.5, 1.0)]   // the chase after the last cut-scene; won at about 22 s
+    [InlineData(2, 33.0, 1.5)]   // after the duel, riding the thief down; won at about 46 s
+    [InlineData(3, 14.0, 1.0)]   // between the robbers; won at about 23 s
+    [InlineData(4, 7.6, 0.8)]    // won at about 10 s
+    [InlineData(5, 8.0, 1.1)]    // the wolves at the goats; won at about 15 s
+    [InlineData(6, 70.0, 5.0)]   // the train chase between deliveries; won at about 100 s
+    [InlineData(7, 9.0, 6.0)]    // the robbers in the village; won at about 31 s
+    [InlineData(8, 8.0, 4.0)]    // won at about 25 s
+    [InlineData(9, 8.0, 4.0)]    // won at about 25 s
+    [InlineData(10, 9.0, 4.0)]   // the gunmen; won at about 44 s
+    public void The_autopilot_riding_a_level_allocates_nothing_per_frame_after_warm_up(int level, double warmUpSeconds, double stretchSeconds)
     {
-        using var run = GameRun.Gameplay(6);
+        using var run = GameRun.Gameplay(level);
         // A shipped run traces nothing unless asked; the trace's lines are strings.
         run.World.Trace = null;
+        run.StopCapturingLog();
         var pilot = new Sagebrush.Game.autopilot.Autopilot(run.World, null);
         run.World.Input.Device = pilot;
-        // The opening, the first legs of the chase: pools and lists grown, every animator bound.
-        run.Frame(70 * 60);
+        run.Frame((int)Math.Round(warmUpSeconds * GameRun.Fps));
 
+        int frames = (int)Math.Round(stretchSeconds * GameRun.Fps);
         var perStretch = new List<long>();
         for (int stretch = 0; stretch < 3; stretch++)
         {
             long before = GC.GetAllocatedBytesForCurrentThread();
-            run.Frame(5 * 60);
+            run.Frame(frames);
             perStretch.Add(GC.GetAllocatedBytesForCurrentThread() - before);
         }
 

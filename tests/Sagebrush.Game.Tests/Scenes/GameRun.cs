@@ -84,6 +84,9 @@ internal sealed class GameRun : IDisposable
 
     public IReadOnlyList<string> LogLines => _log.Lines;
 
+    /// <summary>Stops capturing the log: the capture makes a string of each line, which an allocation count must not see.</summary>
+    public void StopCapturingLog() => World.Log.RemoveSink(_log);
+
     /// <summary>Every trace event so far, parsed.</summary>
     public List<JsonElement> Events()
     {

@@ -26,7 +26,18 @@ public sealed class MinimapView : Behaviour
     public float range = 120f;
     public Transform? player;
     /// <summary>The world seen from above; without it the panel's own colour is the ground.</summary>
-    public WorldMapArt? ground;
+    public WorldMapArt? ground
+    {
+        get => _ground;
+        set
+        {
+            _ground = value;
+            // Handed over as the HUD is built: the ground is made then, not when the map first shows.
+            if (value is not null && _view is null && _self is not null) BuildGround();
+        }
+    }
+
+    private WorldMapArt? _ground;
 
     private readonly UIRect[] _dots = new UIRect[MaxDots];
     private readonly Image[] _images = new Image[MaxDots];
@@ -78,9 +89,10 @@ public sealed class MinimapView : Behaviour
         n.alignment = TextAnchor.MiddleCenter;
         n.color = FrontendArt.Cream;
         n.outline = true;
+        if (_ground is not null && _view is null) BuildGround();
     }
 
-    /// <summary>Made on first need (the map is handed over after Awake); it sits first, so the dots, the arrow and the ring draw over it.</summary>
+    /// <summary>Made at Awake or when the map is handed over after it; it sits first, so the dots, the arrow and the ring draw over it.</summary>
     private void BuildGround()
     {
         _view = _groundTexture;

@@ -26,7 +26,8 @@ public sealed class ObjectiveMarker : Behaviour
     private Image? _pinImage;
     private Text? _distance;
     private Canvas? _canvas;
-    private readonly string[] _metres = new string[1000];
+    // Every distance label made once, so the marker's text never builds a string in play.
+    private static readonly string[] Metres = MetreLabels(1000);
 
     /// <summary>Whether the objective is in view (pin) or not (edge arrow); for the tests and the trace.</summary>
     public bool OnScreen { get; private set; }
@@ -100,11 +101,18 @@ public sealed class ObjectiveMarker : Behaviour
             _pin.anchoredPosition = centre + dir * t;
             _pinImage!.sprite = art.ArrowFor(MathF.Atan2(dir.X, dir.Y));
         }
-        int metres = Math.Clamp((int)MathF.Round(Distance), 0, _metres.Length - 1);
-        _distance!.text = _metres[metres] ??= metres + " m";
+        int metres = Math.Clamp((int)MathF.Round(Distance), 0, Metres.Length - 1);
+        _distance!.text = Metres[metres];
         OnScreen = inView;
         Showing = true;
         if (!_pin.gameObject.activeSelf) _pin.gameObject.SetActive(true);
+    }
+
+    private static string[] MetreLabels(int count)
+    {
+        var labels = new string[count];
+        for (int i = 0; i < count; i++) labels[i] = i + " m";
+        return labels;
     }
 
     private void Hide()

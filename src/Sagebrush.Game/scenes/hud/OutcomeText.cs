@@ -22,6 +22,8 @@ public sealed class OutcomeText : Behaviour
     /// <summary>What the popup says, whichever label shows it.</summary>
     public string Shown { get; private set; } = "";
 
+    private readonly LineBuffer _line = new(160);
+
     protected override void OnEnable()
     {
         var c = GameControler;
@@ -52,9 +54,13 @@ public sealed class OutcomeText : Behaviour
         if (stats is null) return;
         int seconds = (int)MathF.Round(stats.Seconds);
         int shots = stats.Shots, hits = stats.Hits;
-        string accuracy = shots > 0 ? $"  ({100 * hits / shots}%)" : "";
         int down = GameManager.Instance.countTargets;
-        Shown = $"Time {seconds / 60}:{seconds % 60:00}     Shots {shots}     Hits {hits}{accuracy}" + (down > 0 ? $"     Down {down}" : "");
+        // Written into a kept buffer, so the win makes only the line itself.
+        var w = _line.Clear();
+        w.Add("Time ").Add(seconds / 60).Add(":").Add(seconds % 60, "00").Add("     Shots ").Add(shots).Add("     Hits ").Add(hits);
+        if (shots > 0) w.Add("  (").Add(100 * hits / shots).Add("%)");
+        if (down > 0) w.Add("     Down ").Add(down);
+        Shown = w.ToString();
         line!.text = Shown;
     }
 }

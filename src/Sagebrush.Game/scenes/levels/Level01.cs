@@ -40,7 +40,9 @@ internal static class Level01
         thief.AddComponent<runAI>().targetToFollew = heading;
         thief.AddComponent<checkdistance>().maxDistance = Leash;
         thief.AddComponent<threatBarHandler>();
-        thief.AddComponent<ThreatBarView>().height = 3.1f;
+        var bar = thief.AddComponent<ThreatBarView>();
+        bar.height = 3.1f;
+        bar.Build();
         thief.SetActive(false);
         c.specificObjects[ObjectRole.Level1Thief] = thief;
 
