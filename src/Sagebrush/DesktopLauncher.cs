@@ -12,7 +12,8 @@ namespace Sagebrush;
 internal static class DesktopLauncher
 {
     public static int Run(World world, LaunchOptions options, Log log, Sagebrush.Game.autopilot.Autopilot? pilot,
-        Engine.Timing.IFrameClock? clock, out Engine.Hosting.RunEnd ended, Sagebrush.Game.autopilot.Monkey? monkey = null, StartTimes? startTimes = null)
+        Engine.Timing.IFrameClock? clock, out Engine.Hosting.RunEnd ended, Sagebrush.Game.autopilot.Monkey? monkey = null, StartTimes? startTimes = null,
+        LoadLeftovers? leftovers = null)
     {
         string? screenshot = options.ScreenshotPath is null ? null : Path.GetFullPath(options.ScreenshotPath);
         var settings = GameSettingsSystem.For(world);
@@ -33,7 +34,11 @@ internal static class DesktopLauncher
             ScreenshotAt = options.ScreenshotAt ?? 0,
         }, log);
         host.WindowOpened = window => settings.Window = new SettingsWindow(window);
-        if (startTimes is not null) host.AfterDraw = (_, _) => startTimes.Shown();
+        host.AfterDraw = (_, _) =>
+        {
+            startTimes?.Shown();
+            leftovers?.Shown();
+        };
         host.Layers.Add(new RaylibAudioLayer());
         host.Layers.Add(new RaylibUiLayer(host.Textures));
         var keyboardAndPad = new RaylibInputDevice();

@@ -146,7 +146,9 @@ internal static class Launcher
         if (recorder is not null) world.AddSystem(recorder);
         FrameRateStats? frameRate = options.Headless ? null : world.AddSystem(new FrameRateStats());
         var startTimes = world.AddSystem(new StartTimes(options.Headless, GameplayScene, new StderrLogSink(), fileLog));
-        startTimes.FirstFrameShown += () => GameWarmUp.StartGameplay();
+        LoadLeftovers? leftovers = options.Headless ? null : new LoadLeftovers(world);
+        leftovers?.Include(GameWarmUp.StartFrontEnd());
+        startTimes.FirstFrameShown += () => leftovers?.Include(GameWarmUp.StartGameplay());
 
         var context = new GameContext(world, store, new GameOptions
         {
@@ -174,7 +176,7 @@ internal static class Launcher
             scene = GameplayScene;
         }
         if (!world.Scenes.Has(scene)) throw Refused(trace, world, wall, new LaunchError($"--scene: there is no scene with build index {scene}"));
-        if (scene == GameplayScene) GameWarmUp.StartGameplay();
+        if (scene == GameplayScene) leftovers?.Include(GameWarmUp.StartGameplay());
         world.Scenes.LoadScene(scene);
 
         Autopilot? pilot = null;
@@ -207,7 +209,7 @@ internal static class Launcher
             }
             else
             {
-                code = DesktopLauncher.Run(world, options, log, pilot, player, out ended, monkey, startTimes);
+                code = DesktopLauncher.Run(world, options, log, pilot, player, out ended, monkey, startTimes, leftovers);
                 if (code != 0) reason = "error";
             }
             if (pilot is not null && code == 0) code = pilot.ExitCode;

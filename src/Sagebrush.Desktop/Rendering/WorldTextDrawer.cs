@@ -1,12 +1,13 @@
 using System.Numerics;
 using Raylib_cs;
+using Sagebrush.Desktop.UI;
 using Sagebrush.Engine.Rendering;
 
 namespace Sagebrush.Desktop.Rendering;
 
 /// <summary>
 /// Draws <see cref="WorldText"/> as textured glyph quads in 3D, depth-tested, from a font loaded
-/// large so it stays crisp up close. Lines are centred on the object; facing text uses the
+/// large so it stays crisp up close: the UI's bold face, shared (<see cref="SharedFonts"/>). Lines are centred on the object; facing text uses the
 /// camera's right and up, fixed text the object's.
 /// </summary>
 internal sealed unsafe class WorldTextDrawer
@@ -25,22 +26,17 @@ internal sealed unsafe class WorldTextDrawer
     {
         foreach (var path in FontCandidates)
         {
-            if (!File.Exists(path)) continue;
-            _font = Raylib.LoadFontEx(path, 96, null, 0);
-            if (_font.Texture.Id > 0 && _font.GlyphCount > 0)
-            {
-                _ownFont = true;
-                Raylib.GenTextureMipmaps(ref _font.Texture);
-                Raylib.SetTextureFilter(_font.Texture, TextureFilter.Trilinear);
-                return;
-            }
+            if (!File.Exists(path) || SharedFonts.Acquire(path) is not { } font) continue;
+            _font = font;
+            _ownFont = true;
+            return;
         }
         _font = Raylib.GetFontDefault();
     }
 
     public void Unload()
     {
-        if (_ownFont) Raylib.UnloadFont(_font);
+        if (_ownFont) SharedFonts.Release(_font);
         _ownFont = false;
     }
 

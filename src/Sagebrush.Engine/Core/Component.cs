@@ -67,8 +67,8 @@ public abstract class Component
     public bool IsInvoking() => World.Scheduler.IsInvoking(this);
 
     public Coroutine StartCoroutine(IEnumerator routine) => World.Scheduler.StartCoroutine(this, routine);
-    /// <summary>A sequence of this component's made asleep, to be started by <see cref="WakeCoroutine"/> (see <see cref="Sleep"/>).</summary>
-    public Coroutine PrepareCoroutine(IEnumerator routine) => World.Scheduler.PrepareCoroutine(this, routine);
+    /// <summary>A sequence of this component's made asleep, to be started by <see cref="WakeCoroutine"/> (see <see cref="Sleep"/>, <see cref="Scheduler.PrepareCoroutine"/>).</summary>
+    public Coroutine PrepareCoroutine(IEnumerator routine, bool sleepsWhenStopped = false) => World.Scheduler.PrepareCoroutine(this, routine, sleepsWhenStopped);
     /// <summary>Goes on with a sequence of this component's that sleeps (see <see cref="Sleep"/>); false when it does not.</summary>
     public bool WakeCoroutine(Coroutine? routine) => World.Scheduler.Wake(this, routine);
     public void StopCoroutine(Coroutine? routine) => World.Scheduler.StopCoroutine(routine);

@@ -47,7 +47,9 @@ internal sealed class GridPathfinder
     public GridPathfinder(NavGrid grid)
     {
         _grid = grid;
-        _nodes = new Node[grid.CellCount];
+        // Pinned, so a compacting collection never moves it: a search touches only the cells it
+        // visits, and copying the array would make all of its megabytes resident.
+        _nodes = GC.AllocateArray<Node>(grid.CellCount, pinned: true);
     }
 
     /// <summary>The found path's cells, start first (valid after <see cref="State.Found"/>).</summary>

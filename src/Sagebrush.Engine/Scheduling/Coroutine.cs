@@ -17,6 +17,8 @@ public sealed class Coroutine : YieldInstruction
     internal Coroutine? WaitingOn;
     internal Func<bool>? Condition;
     internal bool Done;
+    /// <summary>Stopped with its owner's sequences or switched off, it sleeps instead of ending (see <see cref="Scheduler.PrepareCoroutine"/>).</summary>
+    internal bool SleepsWhenStopped;
     /// <summary>Where it stands in the scheduler's list, so it can be moved to the back.</summary>
     internal int Slot = -1;
 

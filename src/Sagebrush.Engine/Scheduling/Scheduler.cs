@@ -115,11 +115,15 @@ public sealed class Scheduler
     /// <summary>
     /// Makes a sequence that sleeps before its first step: the first wake starts it as
     /// <see cref="StartCoroutine"/> would. The owner may be switched off, so a sequence for an
-    /// object that shows later can be made as the scene is built.
+    /// object that shows later can be made as the scene is built. With
+    /// <paramref name="sleepsWhenStopped"/>, stopping the owner's sequences or switching its
+    /// object off while it runs puts it to sleep where it stands instead of ending it; woken, it
+    /// goes on from there, so a routine that is to start over must be told before the wake.
+    /// Stopping it by itself, and destroying the owner, still end it.
     /// </summary>
-    public Coroutine PrepareCoroutine(Component owner, IEnumerator routine)
+    public Coroutine PrepareCoroutine(Component owner, IEnumerator routine, bool sleepsWhenStopped = false)
     {
-        var co = new Coroutine(owner, routine);
+        var co = new Coroutine(owner, routine) { SleepsWhenStopped = sleepsWhenStopped };
         if (owner.IsDestroyed) { co.Done = true; return co; }
         co.Wait = Coroutine.WaitKind.Asleep;
         Append(co);
@@ -162,14 +166,21 @@ public sealed class Scheduler
     public void StopAllCoroutines(Component owner)
     {
         for (int i = 0; i < _routines.Count; i++)
-            if (_routines[i] is { } r && r.Owner == owner && r.Wait != Coroutine.WaitKind.Asleep) r.Done = true;
+            if (_routines[i] is { } r && r.Owner == owner) Halt(r);
     }
 
     /// <summary>Stops every running sequence whose owner sits on this object (deactivation, destruction: a destroyed owner's sleeping ones end in <see cref="Forget"/>).</summary>
     internal void StopAllOn(GameObject obj)
     {
         for (int i = 0; i < _routines.Count; i++)
-            if (_routines[i] is { } r && r.Owner.gameObject == obj && r.Wait != Coroutine.WaitKind.Asleep) r.Done = true;
+            if (_routines[i] is { } r && r.Owner.gameObject == obj) Halt(r);
+    }
+
+    private static void Halt(Coroutine r)
+    {
+        if (r.Done || r.Wait == Coroutine.WaitKind.Asleep) return;
+        if (r.SleepsWhenStopped) r.Wait = Coroutine.WaitKind.Asleep;
+        else r.Done = true;
     }
 
     // ---------------- the frame's run ----------------
@@ -262,7 +273,8 @@ public sealed class Scheduler
                 co.Done = true;
                 return;
             }
-            if (co.Done) return; // stopped from inside itself
+            // Stopped from inside itself (a sequence is never stepped while asleep, so asleep is a stop too).
+            if (co.Done || co.Wait == Coroutine.WaitKind.Asleep) return;
             if (!moved)
             {
                 if (co.Outer is not { Count: > 0 } outer) { co.Done = true; return; }

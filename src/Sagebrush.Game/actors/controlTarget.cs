@@ -28,8 +28,16 @@ public sealed class controlTarget : Behaviour
     public gameControler GameControler;
 
     private readonly WaitForSeconds _oneSecond = new(1f);
-    // The duel's side, made with the thief and asleep until the duel.
+    // The pacing and the duel's side, made with the thief and asleep until its Start and the duel.
+    private Coroutine? _pacing;
     private Coroutine? _duel;
+
+    /// <summary>Makes both sequences, once; the prefab calls it as it builds the figure, so its first show in play makes nothing.</summary>
+    public void Prepare()
+    {
+        _pacing ??= PrepareCoroutine(pauseHandler());
+        _duel ??= PrepareCoroutine(shootPlayerTarget());
+    }
 
     protected override void Start()
     {
@@ -39,8 +47,8 @@ public sealed class controlTarget : Behaviour
         animtor = GetComponent<Animator>()!;
         movingScript = GetComponent<WaypointMover>()!;
         GameControler = FindObjectOfType<gameControler>()!;
-        StartCoroutine(pauseHandler());
-        _duel = PrepareCoroutine(shootPlayerTarget());
+        if (!WakeCoroutine(_pacing)) StartCoroutine(pauseHandler());
+        _duel ??= PrepareCoroutine(shootPlayerTarget());
     }
 
     protected override void Update()

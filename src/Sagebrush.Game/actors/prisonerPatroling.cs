@@ -49,6 +49,15 @@ public sealed class prisonerPatroling : Behaviour, ITargetPatrol, IStopsAtDeath
         GotoNextPoint();
     }
 
+    /// <summary>
+    /// Makes room for the waypoints, as the character is built, so a walker that first shows in
+    /// play makes nothing at its Start.
+    /// </summary>
+    public void Prepare()
+    {
+        if (parentObject is not null) randomPos.EnsureCapacity(randomPos.Count + parentObject.transform.childCount);
+    }
+
     /// <summary>Collects the waypoints: the direct children of <see cref="parentObject"/>, in order.</summary>
     public void getPoses()
     {

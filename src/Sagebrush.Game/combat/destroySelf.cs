@@ -17,23 +17,28 @@ public sealed class destroySelf : Behaviour
     // Made with the body and asleep until the death wakes it, so a death makes nothing new.
     private Coroutine? _countdown;
 
-    protected override void Awake() => _countdown = StartCoroutine(Countdown(asleep: true));
+    protected override void Awake() => Prepare();
+
+    /// <summary>
+    /// Makes the countdown, once; the prefabs call it as they build the character, so a body
+    /// that first shows in play (a character switched on mid-level) makes nothing then.
+    /// </summary>
+    public void Prepare() => _countdown ??= PrepareCoroutine(Countdown());
 
     protected override void OnEnable()
     {
         if (!WakeCoroutine(_countdown)) _countdown = StartCoroutine(destroyBody());
     }
 
-    private IEnumerator destroyBody() => Countdown(asleep: false);
+    private IEnumerator destroyBody() => Countdown();
 
-    private IEnumerator Countdown(bool asleep)
+    private IEnumerator Countdown()
     {
         while (true)
         {
-            if (asleep) yield return Sleep.UntilWoken;
-            asleep = true;
             yield return _wait.Lasting(waitingTimeToHide);
             Destroy(gameObject);
+            yield return Sleep.UntilWoken;
         }
     }
 }

@@ -29,7 +29,20 @@ public sealed class WaypointMover : Behaviour
 
     private int _direction = 1;
     private readonly List<Component> _components = new();
+    private readonly List<(int Waypoint, Component Target, Action<object> Call, string Method)> _binding = new();
     private (int Waypoint, Component Target, Action<object> Call, string Method)[] _bound = [];
+
+    /// <summary>
+    /// Makes room for the path and the waypoint calls as the object is built, so a mover that
+    /// first shows in play makes nothing at its Start (which still reads the path and binds then).
+    /// </summary>
+    public void Prepare()
+    {
+        if (pathParent is not null) waypoints.EnsureCapacity(waypoints.Count + pathParent.transform.childCount);
+        _components.EnsureCapacity(gameObject.Components.Count);
+        _binding.EnsureCapacity(calls.Count * gameObject.Components.Count);
+        BindCalls(quiet: true);
+    }
 
     public void Pause() => paused = true;
 
@@ -42,7 +55,7 @@ public sealed class WaypointMover : Behaviour
             var t = pathParent.transform;
             for (int i = 0; i < t.childCount; i++) waypoints.Add(t.GetChild(i));
         }
-        BindCalls();
+        BindCalls(quiet: false);
     }
 
     protected override void Update()
@@ -125,9 +138,11 @@ public sealed class WaypointMover : Behaviour
         }
     }
 
-    private void BindCalls()
+    // The bound calls go into the array kept from the last binding when their count is the same.
+    private void BindCalls(bool quiet)
     {
-        var bound = new List<(int, Component, Action<object>, string)>();
+        var bound = _binding;
+        bound.Clear();
         for (int i = 0; i < calls.Count; i++)
         {
             var call = calls[i];
@@ -142,8 +157,11 @@ public sealed class WaypointMover : Behaviour
                 bound.Add((call.waypoint, _components[c], action, call.method));
                 found = true;
             }
-            if (!found) World.Log.Warning($"{name}: no component has a method \"{call.method}\" for waypoint {call.waypoint}");
+            if (!found && !quiet) World.Log.Warning($"{name}: no component has a method \"{call.method}\" for waypoint {call.waypoint}");
         }
-        _bound = bound.ToArray();
+        if (_bound.Length != bound.Count) _bound = new (int, Component, Action<object>, string)[bound.Count];
+        bound.CopyTo(_bound);
+        bound.Clear();
+        _components.Clear();
     }
 }

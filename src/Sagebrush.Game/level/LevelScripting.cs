@@ -57,13 +57,13 @@ public static class LevelScripting
         var thief = LevelSwitches.Element(c.specificObjects, ObjectRole.Level2Thief);
         if (thief is not null)
         {
-            EndPointOn(thief, animated: true, CarriedEndPointRadius);
+            EndPointOn(thief, animated: true, CarriedEndPointRadius).PrepareClosing(2);
             Icon(thief, ThiefIconColor);
         }
         var runaway = LevelSwitches.Element(c.specificObjects, ObjectRole.ChaseTarget);
         if (runaway is not null)
         {
-            EndPointOn(runaway, animated: true, CarriedEndPointRadius);
+            EndPointOn(runaway, animated: true, CarriedEndPointRadius).PrepareClosing(2);
             Icon(runaway, ThiefIconColor);
         }
     }
@@ -182,7 +182,7 @@ public static class LevelScripting
         var go = w.CreateGameObject(name, parent);
         go.transform.position = worldPosition;
         go.layer = LayerNames.IgnoreRaycast;
-        EndPointOn(go, animated: true, DropRadius);
+        EndPointOn(go, animated: true, DropRadius).PrepareClosing(6);
         Icon(go, DropColor);
         var sign = w.CreateGameObject("dropSign", go.transform);
         sign.transform.localPosition = new Vector3(0f, 3f, 0f);

@@ -40,6 +40,20 @@ public sealed class endPoint : Behaviour, ITriggerListener
     private readonly bool[] _inputWasOn = new bool[GamePlayer.Count];
     private readonly bool[] _bodyWasKinematic = new bool[GamePlayer.Count];
 
+    // The closing sequence made asleep as the level is built, so reaching the point makes nothing.
+    private Coroutine? _closing;
+    private int _closingLevel;
+
+    /// <summary>Makes the closing sequence of <paramref name="level"/> (2 or 6) ahead, asleep until the point is reached.</summary>
+    public void PrepareClosing(int level)
+    {
+        if (_closing is not null) return;
+        var routine = level switch { 2 => seclevelAnim(), 6 => sixlevelAnim(), _ => null };
+        if (routine is null) return;
+        _closing = PrepareCoroutine(routine);
+        _closingLevel = level;
+    }
+
     protected override void Awake()
     {
         GameControler ??= FindObjectOfType<gameControler>()!;
@@ -69,7 +83,9 @@ public sealed class endPoint : Behaviour, ITriggerListener
             return;
         }
 
-        switch (GameContext.Current.Store.GetInt(gameConstants.currentLevel))
+        int level = GameContext.Current.Store.GetInt(gameConstants.currentLevel);
+        if (level == _closingLevel && WakeCoroutine(_closing)) return;
+        switch (level)
         {
             case 2: StartCoroutine(seclevelAnim()); break;
             case 6: StartCoroutine(sixlevelAnim()); break;

@@ -41,14 +41,16 @@ public sealed class BookReadingScript : Behaviour
 
     private readonly WaitForSeconds _firstLetter = new(0f);
     private readonly WaitForSeconds _between = new(0f);
-    // Made with the panel and asleep between briefings, so opening one makes nothing new.
+    // Made with the panel and asleep between briefings, so opening one makes nothing new. The
+    // panel closed mid-text puts it to sleep where it stands; the next opening starts it over.
     private Coroutine? _typing;
     private int _typingIndex;
+    private bool _startOver;
 
     protected override void Awake() => Prepare();
 
     /// <summary>Makes the typing sequence, once; the HUD calls it as it builds the panel switched off.</summary>
-    public void Prepare() => _typing ??= PrepareCoroutine(Typing());
+    public void Prepare() => _typing ??= PrepareCoroutine(Typing(), sleepsWhenStopped: true);
 
     protected override void Start() => GameControler = FindObjectOfType<gameControler>();
 
@@ -64,22 +66,27 @@ public sealed class BookReadingScript : Behaviour
             return;
         }
         _typingIndex = i;
-        if (!WakeCoroutine(_typing)) _typing = StartCoroutine(Typing());
+        _startOver = true;
+        if (WakeCoroutine(_typing)) return;
+        _typing = PrepareCoroutine(Typing(), sleepsWhenStopped: true);
+        WakeCoroutine(_typing);
     }
 
+    /// <summary>Woken, from wherever it slept, it goes back to the first letter of the text chosen.</summary>
     private IEnumerator Typing()
     {
         while (true)
         {
+            _startOver = false;
             var prefixes = PrefixesOf(_typingIndex);
             yield return _firstLetter.Lasting(waitTime1);
             var between = _between.Lasting(waitTime2);
-            for (int k = 1; k < prefixes.Length; k++)
+            for (int k = 1; k < prefixes.Length && !_startOver; k++)
             {
                 SetText(prefixes[k]);
                 yield return between;
             }
-            yield return Sleep.UntilWoken;
+            if (!_startOver) yield return Sleep.UntilWoken;
         }
     }
 

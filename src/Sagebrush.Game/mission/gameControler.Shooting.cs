@@ -45,7 +45,7 @@ public partial class gameControler
         SpecificSlot(ObjectRole.DuelGunshot)?.GetComponent<AudioSource>()?.Play();
         record.playerShooted = true;
         hideControls();
-        StartCoroutine(followEnemy());
+        if (!WakeCoroutine(_afterDuel)) StartCoroutine(followEnemy());
     }
 
     private Sprite? DrawSprite(int index) => drawIcons is { } icons && index < icons.Length ? icons[index] : null;

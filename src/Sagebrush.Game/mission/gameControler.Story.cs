@@ -13,6 +13,16 @@ public partial class gameControler
     // One wait yielded again with each duration, instead of a new one per wait.
     private readonly WaitForSeconds _wait = new(0f);
 
+    // Sequences run once in a level, made asleep with the controller so starting them in play makes nothing.
+    private Coroutine? _thiefSpeedUp;
+    private Coroutine? _afterDuel;
+
+    private void PrepareOneOffs()
+    {
+        _thiefSpeedUp = PrepareCoroutine(changeHorseSpeed1());
+        _afterDuel = PrepareCoroutine(followEnemy());
+    }
+
     // ---------------- story and intro sequences ----------------
 
     public void GameStory()
@@ -113,7 +123,7 @@ public partial class gameControler
                 }
                 record.showtag = true;
                 HideFireButtons();
-                StartCoroutine(changeHorseSpeed1());
+                if (!WakeCoroutine(_thiefSpeedUp)) StartCoroutine(changeHorseSpeed1());
                 break;
             case 2:
                 if (follwEnemy)

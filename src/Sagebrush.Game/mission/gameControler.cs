@@ -101,6 +101,7 @@ public partial class gameControler : Behaviour
         if (horsePos is not null) Place(Horse, horsePos.transform);
 
         ApplyLevelSetup(level);
+        PrepareOneOffs();
     }
 
     public void Init()

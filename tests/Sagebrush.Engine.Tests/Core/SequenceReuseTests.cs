@@ -171,6 +171,65 @@ public class SequenceReuseTests
         Assert.False(s.WakeCoroutine(last));
     }
 
+    private sealed class Counter : Behaviour
+    {
+        public readonly List<int> Counted = new();
+        public bool StopItself;
+        private readonly WaitForSeconds _wait = new(0.05f);
+
+        public IEnumerator Count()
+        {
+            for (int n = 1; ; n++)
+            {
+                if (StopItself) { StopItself = false; StopAllCoroutines(); }
+                yield return _wait;
+                Counted.Add(n);
+            }
+        }
+    }
+
+    [Fact]
+    public void A_sequence_that_sleeps_when_stopped_goes_on_from_where_it_stood_until_stopped_by_itself_or_destroyed()
+    {
+        var world = new World();
+        var s = world.CreateGameObject("s").AddComponent<Counter>();
+        world.Frame(Dt);
+        var co = s.PrepareCoroutine(s.Count(), sleepsWhenStopped: true);
+        Assert.True(s.WakeCoroutine(co));
+        Run(world, 4);
+        Assert.Equal(new[] { 1 }, s.Counted);
+
+        s.gameObject.SetActive(false); // mid-wait
+        Run(world, 20);
+        s.gameObject.SetActive(true);
+        Run(world, 20);
+        Assert.Equal(new[] { 1 }, s.Counted); // asleep, not ended
+        Assert.True(s.WakeCoroutine(co));
+        Assert.Equal(new[] { 1, 2 }, s.Counted); // the wait it slept in ends at once
+        Run(world, 4);
+        Assert.Equal(new[] { 1, 2, 3 }, s.Counted);
+
+        s.StopAllCoroutines();
+        Run(world, 20);
+        Assert.Equal(new[] { 1, 2, 3 }, s.Counted);
+        Assert.True(s.WakeCoroutine(co));
+        s.StopItself = true;
+        Run(world, 4);
+        Assert.Equal(new[] { 1, 2, 3, 4, 5 }, s.Counted);
+        Run(world, 20);
+        Assert.Equal(new[] { 1, 2, 3, 4, 5 }, s.Counted); // stopped from inside itself: asleep too
+        Assert.True(s.WakeCoroutine(co));
+        Assert.Equal(6, s.Counted[^1]);
+
+        s.StopCoroutine(co);
+        Assert.False(s.WakeCoroutine(co));
+        var last = s.PrepareCoroutine(s.Count(), sleepsWhenStopped: true);
+        s.WakeCoroutine(last);
+        world.Destroy(s.gameObject);
+        world.Frame(Dt);
+        Assert.False(s.WakeCoroutine(last));
+    }
+
     private sealed class Sleeper : Behaviour
     {
         public int Runs;

@@ -29,13 +29,18 @@ public class BriefingTests
         Assert.Equal(text, run.Controller.storyText.text);
     }
 
-    [Fact]
-    public void Reopening_the_panel_types_again_from_an_empty_text_with_the_current_storyline()
+    /// <summary>Closed mid-text, and reopened in the same frame or later (the typing kept asleep meanwhile must start over).</summary>
+    [Theory]
+    [InlineData(0)]
+    [InlineData(1)]
+    [InlineData(40)]
+    public void Reopening_the_panel_types_again_from_an_empty_text_with_the_current_storyline(int framesClosed)
     {
         using var run = GameRun.Gameplay(4);
         run.RunUntil(0.5);
         var c = run.Controller;
         c.Story.SetActive(false);
+        run.Frame(framesClosed);
         run.Record.storyline = 8;
         c.Story.SetActive(true);
         double reopened = run.Now;

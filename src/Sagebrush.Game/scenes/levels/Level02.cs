@@ -67,7 +67,9 @@ internal static class Level02
             new(-30f, -6f), new(-75f, -8f), new(-118f, -5f), new(-140f, 2f), new(-118f, 0f), new(-60f, -2f), new(-8f, 0f)));
         var thief = MountedRobberPrefab.Runaway(w, t, "thief2", LevelGround.Walk(-30f, -2f), PersonLook.Thief, 3.5f);
         thief.tag = CombatTags.Enemy;
-        thief.AddComponent<prisonerPatroling>().parentObject = loop;
+        var thiefWalk = thief.AddComponent<prisonerPatroling>();
+        thiefWalk.parentObject = loop;
+        thiefWalk.Prepare();
         thief.SetActive(false);
         c.specificObjects[ObjectRole.Level2Thief] = thief;
 
@@ -91,7 +93,9 @@ internal static class Level02
             new(-120f, 25f), new(-150f, 26f), new(-172f, 10f), new(-160f, -20f), new(-135f, -12f), new(-150f, 40f)));
         var runaway = MountedRobberPrefab.Runaway(w, t, "runaway", LevelGround.Walk(-100f, 25f), PersonLook.Robber, 5f);
         runaway.tag = CombatTags.Enemy;
-        runaway.AddComponent<prisonerPatroling>().parentObject = away;
+        var runawayWalk = runaway.AddComponent<prisonerPatroling>();
+        runawayWalk.parentObject = away;
+        runawayWalk.Prepare();
         runaway.SetActive(false);
         c.specificObjects[ObjectRole.ChaseTarget] = runaway;
 

@@ -53,6 +53,7 @@ public static class AnimalPrefab
         var walker = go.AddComponent<prisonerPatroling>();
         walker.rigType = rig.legacy;
         walker.parentObject = waypoints;
+        walker.Prepare();
         go.AddComponent<playAnimalsSounds>().soundClip = CombatSounds.Moo;
         return go;
     }

@@ -29,7 +29,8 @@ public static class DuelPrefab
         mover.calls.Add(new WaypointCall(0, nameof(controlTarget.setDierectionRight)));
         mover.calls.Add(new WaypointCall(Math.Max(0, path.transform.childCount - 1), nameof(controlTarget.setDierectionLeft)));
         PrefabParts.Voice(go, CombatSounds.Gunshot, 150f);
-        go.AddComponent<controlTarget>();
+        go.AddComponent<controlTarget>().Prepare();
+        mover.Prepare();
         return go;
     }
 

@@ -34,6 +34,7 @@ public static class MountedRobberPrefab
         var walker = horse.AddComponent<prisonerPatroling>();
         walker.rigType = rig.Humaniod;
         walker.parentObject = waypoints;
+        walker.Prepare();
         Rider(w, horse.transform, PersonLook.Robber);
         return horse;
     }

@@ -40,6 +40,7 @@ internal static class PrefabParts
         var clean = go.AddComponent<destroySelf>();
         clean.waitingTimeToHide = bodySeconds;
         clean.enabled = false;
+        clean.Prepare();
         return h;
     }
 

@@ -28,6 +28,7 @@ public static class TownsfolkPrefab
         var walker = go.AddComponent<prisonerPatroling>();
         walker.rigType = actors.rig.Humaniod;
         walker.parentObject = waypoints;
+        walker.Prepare();
         return go;
     }
 }
