@@ -25,5 +25,5 @@ public sealed class DesktopOptions
     public string? ScreenshotPath { get; init; }
     public double ScreenshotAt { get; init; }
     /// <summary>Side of the sun's shadow map in texels.</summary>
-    public int ShadowMapSize { get; init; } = 2048;
+    public int ShadowMapSize { get; init; } = 1024;
 }

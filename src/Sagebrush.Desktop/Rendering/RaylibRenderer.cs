@@ -75,7 +75,7 @@ public sealed unsafe class RaylibRenderer
     }
 
     /// <summary>Side of the square shadow map in texels.</summary>
-    public int ShadowMapSize { get; init; } = 2048;
+    public int ShadowMapSize { get; init; } = 1024;
 
     /// <summary>Four filtered shadow lookups per pixel instead of one: wider soft edges, costlier on software GL.</summary>
     public bool SoftShadows { get; init; }
