@@ -148,7 +148,13 @@ internal static class Launcher
         var startTimes = world.AddSystem(new StartTimes(options.Headless, GameplayScene, new StderrLogSink(), fileLog));
         LoadLeftovers? leftovers = options.Headless ? null : new LoadLeftovers(world);
         leftovers?.Include(GameWarmUp.StartFrontEnd());
-        startTimes.FirstFrameShown += () => leftovers?.Include(GameWarmUp.StartGameplay());
+        // Started in every run; only the window's collection waits for it.
+        void WarmUpGameplay()
+        {
+            var warmUp = GameWarmUp.StartGameplay();
+            leftovers?.Include(warmUp);
+        }
+        startTimes.FirstFrameShown += WarmUpGameplay;
 
         var context = new GameContext(world, store, new GameOptions
         {
@@ -176,7 +182,7 @@ internal static class Launcher
             scene = GameplayScene;
         }
         if (!world.Scenes.Has(scene)) throw Refused(trace, world, wall, new LaunchError($"--scene: there is no scene with build index {scene}"));
-        if (scene == GameplayScene) leftovers?.Include(GameWarmUp.StartGameplay());
+        if (scene == GameplayScene) WarmUpGameplay();
         world.Scenes.LoadScene(scene);
 
         Autopilot? pilot = null;
