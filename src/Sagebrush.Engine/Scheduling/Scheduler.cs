@@ -328,8 +328,16 @@ public sealed class Scheduler
     private void Compact()
     {
         _calls.RemoveAll(static c => c.Cancelled);
-        _routines.RemoveAll(static r => r is null || r.Done);
-        for (int i = 0; i < _routines.Count; i++) _routines[i]!.Slot = i;
+        // One pass: the ended and the emptied slots go, and each kept sequence learns where it now stands.
+        int kept = 0;
+        for (int i = 0; i < _routines.Count; i++)
+        {
+            var r = _routines[i];
+            if (r is null || r.Done) continue;
+            r.Slot = kept;
+            _routines[kept++] = r;
+        }
+        _routines.RemoveRange(kept, _routines.Count - kept);
     }
 
     /// <summary>Drops everything owned by components of destroyed objects.</summary>
