@@ -12,19 +12,12 @@ namespace Sagebrush.Desktop.Rendering;
 /// </summary>
 internal sealed unsafe class WorldTextDrawer
 {
-    private static readonly string[] FontCandidates =
-    [
-        "/usr/share/fonts/truetype/dejavu/DejaVuSans-Bold.ttf",
-        "/usr/share/fonts/TTF/DejaVuSans-Bold.ttf",
-        "/usr/share/fonts/dejavu/DejaVuSans-Bold.ttf",
-    ];
-
     private Font _font;
     private bool _ownFont;
 
     public void Load()
     {
-        foreach (var path in FontCandidates)
+        foreach (var path in UiFontSet.BoldPaths)
         {
             if (!File.Exists(path) || SharedFonts.Acquire(path) is not { } font) continue;
             _font = font;

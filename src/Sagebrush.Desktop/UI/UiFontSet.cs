@@ -25,7 +25,8 @@ internal sealed class UiFontSet
         @"C:\Windows\Fonts\arial.ttf",
     };
 
-    private static readonly string[] BoldPaths =
+    /// <summary>Where the bold face is looked for, in order; the world's signs look in the same places so they share it.</summary>
+    internal static readonly string[] BoldPaths =
     {
         "/usr/share/fonts/truetype/dejavu/DejaVuSans-Bold.ttf",
         "/usr/share/fonts/TTF/DejaVuSans-Bold.ttf",
