@@ -69,6 +69,16 @@ public sealed class Monkey : IInputDevice, ILogSink
         || name.Contains("rate", StringComparison.OrdinalIgnoreCase) || name.Contains("icon", StringComparison.OrdinalIgnoreCase)
         || name.Contains("link", StringComparison.OrdinalIgnoreCase);
 
+    // The UI last looked at the pointer a frame ago: since then the pointer may have jumped onto an
+    // advert, or one come up under it, and the press would land on its store button.
+    private bool ShotLeavesTheGame(UISystem ui)
+    {
+        ui.Layout();
+        for (var t = ui.RaycastUI(_pointer)?.transform; t is not null; t = t.parent)
+            if (t.gameObject.GetComponent<Selectable>() is { isActiveAndEnabled: true } owner) return LeavesTheGame(owner.name);
+        return false;
+    }
+
     public void Write(LogLevel level, string text)
     {
         if (level == LogLevel.Error) Interlocked.Increment(ref _errors);
@@ -101,7 +111,8 @@ public sealed class Monkey : IInputDevice, ILogSink
         if (_random.Chance(0.02f)) _pointer = new Vector2(_random.Range(0f, 1280f), _random.Range(0f, 720f));
         into.MousePosition = _pointer;
         // Clicks on the open view are shots; on-screen controls get pressed below, by choice.
-        if (!UISystem.For(_world).IsPointerOverUI) into.MouseButtons[0] |= _random.Chance(0.03f);
+        var ui = UISystem.For(_world);
+        if (!ui.IsPointerOverUI && _random.Chance(0.03f) && !ShotLeavesTheGame(ui)) into.MouseButtons[0] = true;
 
         // Now and then a button that is showing, as a person tries the menus.
         if (_frame % 90 == 0 && _world.Input.ClickRouter is { } router)
