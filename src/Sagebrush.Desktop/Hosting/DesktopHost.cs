@@ -27,6 +27,7 @@ public sealed class DesktopHost
     private readonly List<IDesktopLayer> _sortedLayers = new();
     private readonly List<IDesktopLayer> _initialized = new();
     private long _lastFrameStart = Stopwatch.GetTimestamp();
+    private int _releasedAtTrim;
 
     public DesktopHost(World world, DesktopOptions options, Log log)
     {
@@ -186,6 +187,7 @@ public sealed class DesktopHost
             while (_world.Screenshots.TryTake(out var asked)) SaveScreenshot(asked);
             Raylib.EndDrawing();
             Textures.EndFrame();
+            TrimAfterReleases();
             FramesDrawn++;
             LastFrame = new FrameTimings
             {
@@ -197,6 +199,16 @@ public sealed class DesktopHost
             _lastFrameStart = t0;
         }
         if (_world.QuitRequested) Ended = Engine.Hosting.RunEnd.Quit;
+    }
+
+    // Once a scene's GPU copies have gone (the sweeps run every few hundred frames, and only a load
+    // leaves much for them), their pages go back to the system instead of staying resident as free heap.
+    private void TrimAfterReleases()
+    {
+        int released = Renderer!.MeshesReleased + Textures.Unloads;
+        if (released == _releasedAtTrim) return;
+        _releasedAtTrim = released;
+        NativeHeap.Trim();
     }
 
     /// <summary>Writes what is on screen now to a PNG at an absolute path (raylib's own screenshot only writes to the working directory).</summary>

@@ -20,6 +20,9 @@ internal sealed unsafe class GpuMeshCache
     public int Count => _meshes.Count;
     public int Uploads { get; private set; }
 
+    /// <summary>Meshes let go of since start (evicted or replaced by a scene's new static regions).</summary>
+    public int Releases { get; private set; }
+
     public GpuMesh Get(EngineMesh mesh, int frame)
     {
         if (!_meshes.TryGetValue(mesh, out var gpu))
@@ -46,7 +49,9 @@ internal sealed unsafe class GpuMeshCache
 
     public void Release(EngineMesh mesh)
     {
-        if (_meshes.Remove(mesh, out var gpu)) UnloadParts(gpu);
+        if (!_meshes.Remove(mesh, out var gpu)) return;
+        UnloadParts(gpu);
+        Releases++;
     }
 
     /// <summary>Frees meshes nobody drew or touched for a while (old scenes' meshes).</summary>

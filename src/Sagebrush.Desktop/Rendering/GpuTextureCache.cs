@@ -41,6 +41,9 @@ public sealed class GpuTextureCache
     /// <summary>Their pixels' size, mipmaps left out.</summary>
     public long Bytes { get; private set; }
 
+    /// <summary>Textures unloaded by the sweeps since start.</summary>
+    public int Unloads { get; private set; }
+
     /// <summary>
     /// The GPU copy of <paramref name="texture"/>. A sprite clamps at its edges whatever the
     /// texture says (a tiled wrap would bleed the far edge into it); a surface follows
@@ -98,6 +101,7 @@ public sealed class GpuTextureCache
             var e = _entries[i];
             if (e.Owner.TryGetTarget(out _)) continue;
             _gpu.Unload(e.Gpu);
+            Unloads++;
             Bytes -= e.Bytes;
             _entries[i] = _entries[^1];
             _entries.RemoveAt(_entries.Count - 1);

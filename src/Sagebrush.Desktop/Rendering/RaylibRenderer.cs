@@ -84,6 +84,9 @@ public sealed unsafe class RaylibRenderer
 
     /// <summary>How many times the shadow map has been drawn since start (it is kept while nothing in it moved).</summary>
     public long ShadowMapsDrawn => _shadows?.MapsDrawn ?? 0;
+
+    /// <summary>GPU meshes let go of since start; the host hands the memory back after it moves.</summary>
+    public int MeshesReleased => _meshes.Releases;
     public bool Initialized { get; private set; }
 
     /// <summary>Loads shaders, the shadow target and the font; call once the window exists. False when the GPU refused the shaders.</summary>
