@@ -21,6 +21,9 @@ public sealed class LevelFigures
     public double RestPassMs { get; set; }
     /// <summary>Share of frames that drew the shadow map again.</summary>
     public double ShadowMapShare { get; set; }
+    /// <summary>The 1% low of the frames that drew a shadow map and of those that did not.</summary>
+    public double Low1FpsMapDrawn { get; set; }
+    public double Low1FpsMapKept { get; set; }
     public double BareMedianFps { get; set; }
     /// <summary>Median over alternating round pairs of game frame time / bare frame time.</summary>
     public double Ratio { get; set; }
