@@ -6,7 +6,7 @@ public sealed class FrameSeries
     private readonly double[] _frame, _sim, _render, _ui, _swap, _shadow, _opaque;
     private readonly bool[] _mapDrawn;
     private readonly int[] _meshUploads;
-    private readonly long[] _textureBytes;
+    private readonly long[] _textureBytes, _allocated;
     private long _drawCalls, _triangles, _shadowMaps;
     private double _shadowMs, _opaqueMs, _restMs;
 
@@ -22,6 +22,7 @@ public sealed class FrameSeries
         _mapDrawn = new bool[capacity];
         _meshUploads = new int[capacity];
         _textureBytes = new long[capacity];
+        _allocated = new long[capacity];
     }
 
     public int Count { get; private set; }
@@ -55,6 +56,23 @@ public sealed class FrameSeries
         _opaqueMs += opaqueMs;
         _restMs += restMs;
         if (shadowMapDrawn) _shadowMaps++;
+    }
+
+    /// <summary>What drawing the last added frame allocated.</summary>
+    public void AddAllocated(long bytes)
+    {
+        if (Count > 0 && Count <= _allocated.Length) _allocated[Count - 1] = bytes;
+    }
+
+    /// <summary>The share of frames whose drawing allocated anything.</summary>
+    public double AllocatingShare
+    {
+        get
+        {
+            int n = 0;
+            for (int i = 0; i < Count; i++) if (_allocated[i] > 0) n++;
+            return n / (double)Math.Max(1, Count);
+        }
     }
 
     public double MeanShadowMs => _shadowMs / Math.Max(1, Count);
@@ -94,10 +112,10 @@ public sealed class FrameSeries
     public void WriteCsv(string path)
     {
         using var w = new StreamWriter(path);
-        w.WriteLine("frame,ms,sim,render,shadow,map_drawn,opaque,ui,swap,mesh_uploads,texture_bytes");
+        w.WriteLine("frame,ms,sim,render,shadow,map_drawn,opaque,ui,swap,mesh_uploads,texture_bytes,allocated");
         var c = System.Globalization.CultureInfo.InvariantCulture;
         for (int i = 0; i < Count; i++)
-            w.WriteLine(string.Create(c, $"{i},{_frame[i]:F3},{_sim[i]:F3},{_render[i]:F3},{_shadow[i]:F3},{(_mapDrawn[i] ? 1 : 0)},{_opaque[i]:F3},{_ui[i]:F3},{_swap[i]:F3},{_meshUploads[i]},{_textureBytes[i]}"));
+            w.WriteLine(string.Create(c, $"{i},{_frame[i]:F3},{_sim[i]:F3},{_render[i]:F3},{_shadow[i]:F3},{(_mapDrawn[i] ? 1 : 0)},{_opaque[i]:F3},{_ui[i]:F3},{_swap[i]:F3},{_meshUploads[i]},{_textureBytes[i]},{_allocated[i]}"));
     }
 
     private string Uploads(int i) =>

@@ -258,11 +258,13 @@ public static class GameBench
         var watch = new Stopwatch();
         int w = 1280, h = 720;
 
+        long windowBytes = 0;
         void GameFrame(bool record)
         {
             watch.Restart();
             s.World.Frame(Step);
             double t1 = watch.Elapsed.TotalMilliseconds;
+            long a0 = GC.GetAllocatedBytesForCurrentThread();
             Raylib.BeginDrawing();
             renderer.Render(s.World, w, h);
             double t2 = watch.Elapsed.TotalMilliseconds;
@@ -274,9 +276,12 @@ public static class GameBench
             textures.EndFrame();
             double t4 = watch.Elapsed.TotalMilliseconds;
             if (!record) return;
+            long allocated = GC.GetAllocatedBytesForCurrentThread() - a0;
+            windowBytes += allocated;
             var st = renderer.Stats;
             game.Add(t4, t1, t2 - t1, t3 - t2, t4 - t3, st.DrawCalls, st.Triangles);
             game.AddSplit(st.ShadowMs, st.OpaqueMs, st.RestMs, st.ShadowMapDrawn, st.MeshUploads, textureBytes);
+            game.AddAllocated(allocated);
         }
 
         void BareFrame()
@@ -329,6 +334,8 @@ public static class GameBench
         var last = renderer.Stats;
         f.LastFrame = $"{last.DrawCalls} draw calls: {last.StaticBatchesDrawn} static meshes, {last.InstancedBatches} instanced batches ({last.Instances} instances), {last.DynamicDrawn} dynamic visible, {last.TransparentDrawn} transparent, {last.Billboards} billboards, {last.ShadowCasters} shadow casters (map {(last.ShadowMapDrawn ? $"drawn: {last.ShadowDrawCalls} draw calls, {last.ShadowTriangles} triangles of which static {last.ShadowStaticTriangles}" : "kept")}), {last.Unshadowed} unshadowed, {last.Triangles} triangles";
         f.SlowestFrames = game.Slowest(5);
+        f.WindowBytesPerFrame = windowBytes / (double)Math.Max(1, game.Count);
+        f.WindowAllocatingShare = game.AllocatingShare;
         if (framesCsv is not null)
         {
             Directory.CreateDirectory(framesCsv);
@@ -412,7 +419,7 @@ public static class GameBench
         {
             o.WriteLine("render split (ms): level | shadow pass | opaque | sky, texts, transparent | shadow map redrawn in | 1% low fps: map drawn / kept");
             foreach (var f in figures) o.WriteLine($"  {f.Level,5} | {f.ShadowPassMs,11:F2} | {f.OpaquePassMs,6:F2} | {f.RestPassMs,24:F2} | {f.ShadowMapShare,8:P0} of frames | {f.Low1FpsMapDrawn,5:F1} / {f.Low1FpsMapKept,5:F1}");
-            foreach (var f in figures) o.WriteLine($"  level {f.Level} last frame: {f.LastFrame}");
+            foreach (var f in figures) o.WriteLine($"  level {f.Level} last frame: {f.LastFrame}; drawing the frames allocated {f.WindowBytesPerFrame:F1} B a frame, in {f.WindowAllocatingShare:P0} of them");
             foreach (var f in figures) o.WriteLine($"  level {f.Level} slowest: {f.SlowestFrames}");
         }
         var busiest = figures.MaxBy(f => f.HeadlessMsPerFrame);

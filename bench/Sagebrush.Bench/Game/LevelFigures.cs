@@ -16,6 +16,9 @@ public sealed class LevelFigures
     /// <summary>The renderer's counts for the last measured frame.</summary>
     public string LastFrame { get; set; } = "";
     public string SlowestFrames { get; set; } = "";
+    /// <summary>What the renderer and the UI layer allocated per measured frame (the world's frame not included).</summary>
+    public double WindowBytesPerFrame { get; set; }
+    public double WindowAllocatingShare { get; set; }
     public double ShadowPassMs { get; set; }
     public double OpaquePassMs { get; set; }
     public double RestPassMs { get; set; }
