@@ -224,19 +224,33 @@ public sealed class KillRun
         var game = Process.Start(psi) ?? throw new InvalidOperationException("could not start the game");
         var tail = new Queue<string>();
         stderr = tail;
-        game.OutputDataReceived += (_, _) => { };
-        game.ErrorDataReceived += (_, e) =>
+        // The pipes are drained on threads of their own: in a busy process (the test run) the
+        // thread pool's readers fell behind, the game blocked on a full pipe, and the timed kills
+        // found it stalled before its first save.
+        Drain(game.StandardOutput, _ => { });
+        Drain(game.StandardError, line =>
         {
-            if (e.Data is null) return;
             lock (tail)
             {
-                tail.Enqueue(e.Data);
+                tail.Enqueue(line);
                 if (tail.Count > 10) tail.Dequeue();
             }
-        };
-        game.BeginOutputReadLine();
-        game.BeginErrorReadLine();
+        });
         return game;
+    }
+
+    private static void Drain(StreamReader pipe, Action<string> onLine)
+    {
+        var reader = new Thread(() =>
+        {
+            try
+            {
+                while (pipe.ReadLine() is { } line) onLine(line);
+            }
+            catch (IOException) { }
+            catch (ObjectDisposedException) { }
+        }) { IsBackground = true, Name = "kill-test pipe" };
+        reader.Start();
     }
 
     private void Fault(string what, Queue<string> stderr)

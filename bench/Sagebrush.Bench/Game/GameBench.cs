@@ -21,7 +21,7 @@ namespace Sagebrush.Bench.Game;
 /// same world goes on, so each pair of rounds gives a ratio that a changing load touches alike.
 /// Each level is also run headless for the simulation's cost and allocations per frame.
 /// Before the rides, the built game's start times are taken from outside (<see cref="StartFigures"/>; --no-start skips them).
-///   xvfb-run -a -s "-screen 0 1280x720x24" dotnet run -c Release --project bench/Sagebrush.Bench -- game [--seconds 20] [--levels 1,4-6] [--json FILE] [--shots DIR] [--headless-only] [--no-start]
+///   xvfb-run -a -s "-screen 0 1280x720x24" dotnet run -c Release --project bench/Sagebrush.Bench -- game [--seconds 20] [--levels 1,4-6] [--json FILE] [--shots DIR] [--frames-csv DIR] [--headless-only] [--no-start]
 /// </summary>
 public static class GameBench
 {
@@ -35,6 +35,7 @@ public static class GameBench
         var levels = Enumerable.Range(1, 10).ToList();
         string json = "game-bench.json";
         string? shots = null;
+        string? framesCsv = null;
         bool headlessOnly = false;
         bool startFigures = true;
         int headlessFrames = 3000;
@@ -48,6 +49,7 @@ public static class GameBench
                 case "--levels": levels = ParseLevels(next); i++; break;
                 case "--json": json = next; i++; break;
                 case "--shots": shots = next; i++; break;
+                case "--frames-csv": framesCsv = next; i++; break;
                 case "--headless-frames": headlessFrames = int.Parse(next, CultureInfo.InvariantCulture); i++; break;
                 case "--headless-only": headlessOnly = true; break;
                 case "--no-start": startFigures = false; break;
@@ -87,7 +89,7 @@ public static class GameBench
             var bare = Raylib.LoadMaterialDefault();
             foreach (var f in figures)
             {
-                Windowed(f, seconds, bare, shots);
+                Windowed(f, seconds, bare, shots, framesCsv);
                 Console.Error.WriteLine($"level {f.Level}: {f.MedianFps:F1} fps");
             }
             Raylib.CloseWindow();
@@ -241,7 +243,7 @@ public static class GameBench
         return 0;
     }
 
-    private static void Windowed(LevelFigures f, double seconds, Raylib_cs.Material bare, string? shots)
+    private static void Windowed(LevelFigures f, double seconds, Raylib_cs.Material bare, string? shots, string? framesCsv)
     {
         var log = new Log();
         using var s = new GameSession(f.Level, headless: false);
@@ -256,24 +258,30 @@ public static class GameBench
         var watch = new Stopwatch();
         int w = 1280, h = 720;
 
+        long windowBytes = 0;
         void GameFrame(bool record)
         {
             watch.Restart();
             s.World.Frame(Step);
             double t1 = watch.Elapsed.TotalMilliseconds;
+            long a0 = GC.GetAllocatedBytesForCurrentThread();
             Raylib.BeginDrawing();
             renderer.Render(s.World, w, h);
             double t2 = watch.Elapsed.TotalMilliseconds;
             ui.Draw(s.World, w, h);
             Rlgl.DrawRenderBatchActive();
             double t3 = watch.Elapsed.TotalMilliseconds;
+            long textureBytes = textures.BytesSentThisFrame;
             Raylib.EndDrawing();
             textures.EndFrame();
             double t4 = watch.Elapsed.TotalMilliseconds;
             if (!record) return;
+            long allocated = GC.GetAllocatedBytesForCurrentThread() - a0;
+            windowBytes += allocated;
             var st = renderer.Stats;
             game.Add(t4, t1, t2 - t1, t3 - t2, t4 - t3, st.DrawCalls, st.Triangles);
-            game.AddSplit(st.ShadowMs, st.OpaqueMs, st.RestMs, st.ShadowMapDrawn);
+            game.AddSplit(st.ShadowMs, st.OpaqueMs, st.RestMs, st.ShadowMapDrawn, st.MeshUploads, textureBytes);
+            game.AddAllocated(allocated);
         }
 
         void BareFrame()
@@ -324,12 +332,22 @@ public static class GameBench
         f.UiMs = game.MeanUi;
         f.SwapMs = game.MeanSwap;
         var last = renderer.Stats;
-        f.LastFrame = $"{last.DrawCalls} draw calls: {last.StaticBatchesDrawn} static meshes, {last.InstancedBatches} instanced batches ({last.Instances} instances), {last.DynamicDrawn} dynamic visible, {last.TransparentDrawn} transparent, {last.Billboards} billboards, {last.ShadowCasters} shadow casters (map {(last.ShadowMapDrawn ? "drawn" : "kept")}), {last.Unshadowed} unshadowed, {last.Triangles} triangles";
+        f.LastFrame = $"{last.DrawCalls} draw calls: {last.StaticBatchesDrawn} static meshes, {last.InstancedBatches} instanced batches ({last.Instances} instances), {last.DynamicDrawn} dynamic visible, {last.TransparentDrawn} transparent, {last.Billboards} billboards, {last.ShadowCasters} shadow casters (map {(last.ShadowMapDrawn ? $"drawn: {last.ShadowDrawCalls} draw calls, {last.ShadowTriangles} triangles of which static {last.ShadowStaticTriangles}" : "kept")}), {last.Unshadowed} unshadowed, {last.Triangles} triangles";
         f.SlowestFrames = game.Slowest(5);
+        f.WindowBytesPerFrame = windowBytes / (double)Math.Max(1, game.Count);
+        f.WindowAllocatingShare = game.AllocatingShare;
+        if (framesCsv is not null)
+        {
+            Directory.CreateDirectory(framesCsv);
+            game.WriteCsv(Path.Combine(framesCsv, $"level{f.Level:D2}.csv"));
+        }
         f.ShadowPassMs = game.MeanShadowMs;
         f.OpaquePassMs = game.MeanOpaqueMs;
         f.RestPassMs = game.MeanRestMs;
         f.ShadowMapShare = game.ShadowMapShare;
+        var (drawnP99, keptP99) = game.P99ByShadowMap();
+        f.Low1FpsMapDrawn = 1000 / drawnP99;
+        f.Low1FpsMapKept = 1000 / keptP99;
         f.BareMedianFps = 1000 / plain.MedianFrame();
         f.Ratio = ratios.Count > 0 ? ratios[ratios.Count / 2] : double.NaN;
         f.ResidentMb = Process.GetCurrentProcess().WorkingSet64 / (1024.0 * 1024);
@@ -399,9 +417,9 @@ public static class GameBench
         }
         if (!headlessOnly)
         {
-            o.WriteLine("render split (ms): level | shadow pass | opaque | sky, texts, transparent | shadow map redrawn in");
-            foreach (var f in figures) o.WriteLine($"  {f.Level,5} | {f.ShadowPassMs,11:F2} | {f.OpaquePassMs,6:F2} | {f.RestPassMs,24:F2} | {f.ShadowMapShare,8:P0} of frames");
-            foreach (var f in figures) o.WriteLine($"  level {f.Level} last frame: {f.LastFrame}");
+            o.WriteLine("render split (ms): level | shadow pass | opaque | sky, texts, transparent | shadow map redrawn in | 1% low fps: map drawn / kept");
+            foreach (var f in figures) o.WriteLine($"  {f.Level,5} | {f.ShadowPassMs,11:F2} | {f.OpaquePassMs,6:F2} | {f.RestPassMs,24:F2} | {f.ShadowMapShare,8:P0} of frames | {f.Low1FpsMapDrawn,5:F1} / {f.Low1FpsMapKept,5:F1}");
+            foreach (var f in figures) o.WriteLine($"  level {f.Level} last frame: {f.LastFrame}; drawing the frames allocated {f.WindowBytesPerFrame:F1} B a frame, in {f.WindowAllocatingShare:P0} of them");
             foreach (var f in figures) o.WriteLine($"  level {f.Level} slowest: {f.SlowestFrames}");
         }
         var busiest = figures.MaxBy(f => f.HeadlessMsPerFrame);

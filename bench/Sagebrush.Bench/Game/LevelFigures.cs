@@ -16,11 +16,17 @@ public sealed class LevelFigures
     /// <summary>The renderer's counts for the last measured frame.</summary>
     public string LastFrame { get; set; } = "";
     public string SlowestFrames { get; set; } = "";
+    /// <summary>What the renderer and the UI layer allocated per measured frame (the world's frame not included).</summary>
+    public double WindowBytesPerFrame { get; set; }
+    public double WindowAllocatingShare { get; set; }
     public double ShadowPassMs { get; set; }
     public double OpaquePassMs { get; set; }
     public double RestPassMs { get; set; }
     /// <summary>Share of frames that drew the shadow map again.</summary>
     public double ShadowMapShare { get; set; }
+    /// <summary>The 1% low of the frames that drew a shadow map and of those that did not.</summary>
+    public double Low1FpsMapDrawn { get; set; }
+    public double Low1FpsMapKept { get; set; }
     public double BareMedianFps { get; set; }
     /// <summary>Median over alternating round pairs of game frame time / bare frame time.</summary>
     public double Ratio { get; set; }

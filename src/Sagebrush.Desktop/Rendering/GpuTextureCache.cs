@@ -44,6 +44,9 @@ public sealed class GpuTextureCache
     /// <summary>Textures unloaded by the sweeps since start.</summary>
     public int Unloads { get; private set; }
 
+    /// <summary>Pixels sent to the GPU since the last <see cref="EndFrame"/> (new textures and changed ones), for the bench's slow frames.</summary>
+    public long BytesSentThisFrame { get; private set; }
+
     /// <summary>
     /// The GPU copy of <paramref name="texture"/>. A sprite clamps at its edges whatever the
     /// texture says (a tiled wrap would bleed the far edge into it); a surface follows
@@ -65,12 +68,14 @@ public sealed class GpuTextureCache
             _byTexture.Add(texture, e);
             _entries.Add(e);
             Bytes += e.Bytes;
+            BytesSentThisFrame += e.Bytes;
             return e.Gpu;
         }
         if (e.Version != texture.Version)
         {
             _gpu.Update(ref e.Gpu, texture);
             e.Version = texture.Version;
+            BytesSentThisFrame += e.Bytes;
         }
         if (e.Wrap != wrap)
         {
@@ -83,6 +88,7 @@ public sealed class GpuTextureCache
     /// <summary>Call once per drawn frame; now and then unloads what the game has let go of.</summary>
     public void EndFrame()
     {
+        BytesSentThisFrame = 0;
         if (++_frame % SweepEveryFrames == 0) Sweep();
     }
 

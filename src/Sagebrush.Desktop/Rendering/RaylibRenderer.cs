@@ -119,6 +119,7 @@ public sealed unsafe class RaylibRenderer
     {
         _frame++;
         _stats = default;
+        int uploads = _meshes.Uploads;
         try { RenderFrame(world, width, height); }
         catch (Exception e)
         {
@@ -131,6 +132,7 @@ public sealed unsafe class RaylibRenderer
             // Whatever the shadow pass left half done is drawn again next frame.
             _shadows?.Clear();
         }
+        _stats.MeshUploads = _meshes.Uploads - uploads;
         if (_frame % EvictEveryFrames == 0) Evict(world.GetSystem<RenderWorld>());
         if (_ownsTextures) _textures.EndFrame();
     }

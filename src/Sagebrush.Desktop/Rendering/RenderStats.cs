@@ -15,7 +15,13 @@ public struct RenderStats
     /// <summary>Opaque renderers and static regions drawn without the shadow lookup (wholly outside the shadow volume).</summary>
     public int Unshadowed;
     public int Triangles;
+    /// <summary>Draw calls and triangles of the shadow map, when it was drawn this frame.</summary>
+    public int ShadowDrawCalls;
+    public int ShadowTriangles;
+    public int ShadowStaticTriangles;
     public int Billboards;
+    /// <summary>Meshes sent to the GPU this frame (first use or changed).</summary>
+    public int MeshUploads;
     /// <summary>CPU milliseconds in the shadow pass, the opaque pass and the rest (sky, texts, transparent, billboards); software GL rasterises some of it here.</summary>
     public float ShadowMs;
     public float OpaqueMs;

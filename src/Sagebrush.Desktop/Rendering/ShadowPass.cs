@@ -190,6 +190,7 @@ internal sealed unsafe class ShadowPass
         _drawer.Begin();
         var identity = Matrix4x4.Identity;
         for (int i = 0; i < _staticCasters.Count; i++) DrawDepth(_staticCasters[i].Mesh, identity, true, frame, ref stats);
+        stats.ShadowStaticTriangles = stats.ShadowTriangles;
         _groups.Begin();
         for (int i = 0; i < _casters.Count; i++)
         {
@@ -216,6 +217,8 @@ internal sealed unsafe class ShadowPass
             {
                 InstancedDraw.Draw(gpu.Parts[p], _depthInstanced!, transforms, batch.Count);
                 stats.DrawCalls++;
+                stats.ShadowDrawCalls++;
+                stats.ShadowTriangles += gpu.Parts[p].TriangleCount * batch.Count;
             }
         }
     }
@@ -227,6 +230,8 @@ internal sealed unsafe class ShadowPass
         {
             _drawer.Draw(gpu.Parts[p], _depth!, raylibTransform, Raylib_cs.Color.White, 0, 0, worldSpace);
             stats.DrawCalls++;
+            stats.ShadowDrawCalls++;
+            stats.ShadowTriangles += gpu.Parts[p].TriangleCount;
         }
     }
 

@@ -23,6 +23,10 @@ public abstract class Selectable : Behaviour
     public bool showShortcut = true;
 
     internal bool _shortcutHeld;
+    // The derived label, made once per key or button: the drawer asks for it every frame.
+    private string? _derivedLabel;
+    private Key _derivedForKey = Key.None;
+    private GamepadButton? _derivedForButton;
 
     /// <summary>The state the tint follows, as of the last frame.</summary>
     public SelectionState currentState { get; internal set; } = SelectionState.Normal;
@@ -34,8 +38,24 @@ public abstract class Selectable : Behaviour
         {
             if (!showShortcut) return null;
             if (shortcutLabel is not null) return shortcutLabel.Length == 0 ? null : shortcutLabel;
-            if (shortcutKey != Key.None) return KeyLabel(shortcutKey);
-            return shortcutButton?.ToString();
+            if (shortcutKey != Key.None)
+            {
+                if (_derivedForKey != shortcutKey || _derivedLabel is null)
+                {
+                    _derivedLabel = KeyLabel(shortcutKey);
+                    _derivedForKey = shortcutKey;
+                    _derivedForButton = null;
+                }
+                return _derivedLabel;
+            }
+            if (shortcutButton is not { } button) return null;
+            if (_derivedForKey != Key.None || _derivedForButton != button || _derivedLabel is null)
+            {
+                _derivedLabel = button.ToString();
+                _derivedForKey = Key.None;
+                _derivedForButton = button;
+            }
+            return _derivedLabel;
         }
     }
 

@@ -125,4 +125,26 @@ public class PointerRoutingTests
         scene.Frame();
         Assert.Equal(1, fire);
     }
+
+    [Fact]
+    public void A_derived_shortcut_label_follows_rebinding_and_costs_nothing_to_ask_again()
+    {
+        var scene = new UiScene();
+        var button = scene.Button("fireBtn", scene.Canvas("hud").transform, Vector2.Zero, new Vector2(200, 200), () => { });
+        button.shortcutKey = Engine.Input.Key.Space;
+        string first = button.shortcutText!;
+        long before = GC.GetAllocatedBytesForCurrentThread();
+        string again = button.shortcutText!;
+        long allocated = GC.GetAllocatedBytesForCurrentThread() - before;
+        Assert.Equal(("Space", 0L), (again, allocated));
+        Assert.Same(first, again);
+
+        button.shortcutKey = Engine.Input.Key.Escape;
+        Assert.Equal("Esc", button.shortcutText);
+        button.shortcutKey = Engine.Input.Key.None;
+        button.shortcutButton = Engine.Input.GamepadButton.Start;
+        Assert.Equal("Start", button.shortcutText);
+        button.shortcutButton = null;
+        Assert.Null(button.shortcutText);
+    }
 }
