@@ -24,10 +24,13 @@ public sealed partial class PhysicsWorld
                 if (other == trigger || other is TerrainCollider) continue;
                 if (other.isTrigger && other._id < trigger._id) continue; // that trigger's own pass finds this pair
                 if (!LayersCollide(trigger.gameObject.layer, other.gameObject.layer)) continue;
-                if (!trigger.Overlaps(other)) continue;
+                // A pair that overlapped on the last step with the shapes both have now still does
+                // (most trigger pairs are still ones: river reaches lying across each other).
+                int kept = _pairs.IndexOf(trigger, other);
+                if (!(kept >= 0 && trigger is not TerrainCollider && _pairs.SameShapes(kept, trigger, other)) && !trigger.Overlaps(other)) continue;
                 var owner = OwnerOf(trigger);
                 if (owner is not null && owner == OwnerOf(other)) continue;
-                bool isNew = _pairs.Touch(trigger, other, stamp);
+                bool isNew = _pairs.Touch(kept, trigger, other, stamp);
                 _events.Add(new TriggerEvent(trigger, other, isNew ? TriggerPhase.Enter : TriggerPhase.Stay));
             }
         }

@@ -20,7 +20,8 @@
 // forces, rest on terrain, pushed out of solid colliders; no body-against-body solver); then
 // triggers. Every enabled trigger collider is tested against whatever the grid finds near it,
 // solid or trigger, movers included (terrain excepted; pairs whose layers are set to ignore each
-// other, and pairs inside one body or one mover, are skipped). A pair seen for the first time
+// other, and pairs inside one body or one mover, are skipped; a pair that overlapped on the last
+// step, neither shape rebuilt since, overlaps still without the shape test). A pair seen for the first time
 // gets OnTriggerEnter, on every later step it still overlaps OnTriggerStay, and on the first step
 // it no longer does OnTriggerExit, exits being delivered before enters. A collider that is
 // disabled, deactivated or destroyed leaves its pairs: their exit comes on the next fixed step
