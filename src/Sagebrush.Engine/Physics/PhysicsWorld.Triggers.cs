@@ -17,7 +17,7 @@ public sealed partial class PhysicsWorld
             scratch.Clear();
             ref readonly var ts = ref trigger._shape;
             if (_grid.CellCount(ts.Min, ts.Max) > _all.Count) GatherByScan(ts.Min, ts.Max, scratch);
-            else _grid.Gather(ts.Min, ts.Max, scratch);
+            else _grid.Gather(ts.Min, ts.Max, scratch, GatherMemoAt(i), trigger._id);
             for (int k = 0; k < scratch.Count; k++)
             {
                 var other = scratch[k];
@@ -40,6 +40,9 @@ public sealed partial class PhysicsWorld
         _events.Clear();
         _exits.Clear();
     }
+
+    /// <summary>The kept gather of the trigger in slot <paramref name="i"/>, if the slot has one (a slot's memo serves whichever trigger sits there; it knows whose it is).</summary>
+    private GatherMemo? GatherMemoAt(int i) => i < _gatherMemos.Length ? _gatherMemos[i] : null;
 
     private void GatherByScan(Vector3 min, Vector3 max, List<Collider> results)
     {

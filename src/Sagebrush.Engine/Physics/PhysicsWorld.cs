@@ -61,6 +61,8 @@ public sealed partial class PhysicsWorld : EngineSystem, IEarlyFrameSystem, IFix
     private readonly List<TriggerEvent> _events = new(64);
     private readonly List<TriggerEvent> _exits = new(32);
     private readonly List<Collider> _triggerScratch = new(64);
+    // One per trigger slot, made with the world, so a trigger switched on in play allocates nothing; triggers past these go without.
+    private readonly GatherMemo[] _gatherMemos = new GatherMemo[64];
     private readonly List<Collider> _queryScratch = new(64);
     private readonly List<ITriggerListener> _listeners = new(8);
     private readonly uint[] _layerCollisions = new uint[32];
@@ -75,6 +77,7 @@ public sealed partial class PhysicsWorld : EngineSystem, IEarlyFrameSystem, IFix
         _grid = new BroadPhaseGrid(cellSize);
         Layers = new LayerNames(animalLayer);
         Array.Fill(_layerCollisions, uint.MaxValue);
+        for (int i = 0; i < _gatherMemos.Length; i++) _gatherMemos[i] = new GatherMemo();
     }
 
     public LayerNames Layers { get; }

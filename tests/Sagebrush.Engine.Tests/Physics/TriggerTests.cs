@@ -70,6 +70,31 @@ public class TriggerTests
     }
 
     [Fact]
+    public void A_still_trigger_sees_what_changes_in_its_cells_a_collider_growing_in_place_coming_and_going()
+    {
+        // All within one 8 m cell: the ball grows into the zone without being filed anew.
+        var f = new PhysicsFixture();
+        var zone = f.Box("zone", new Vector3(4, 0, 4), new Vector3(2, 2, 2), trigger: true).gameObject.AddComponent<TriggerLog>();
+        var ball = f.Sphere("ball", new Vector3(5.8f, 0, 4), 0.5f);
+        f.Step(3);
+        Assert.Empty(zone.Events);
+
+        ball.radius = 1.5f;
+        f.Step(2);
+        Assert.Equal(new[] { "enter ball", "stay ball" }, zone.Events);
+
+        var rock = f.Sphere("rock", new Vector3(4, 0, 4.5f), 0.3f);
+        f.Step();
+        Assert.Equal(new[] { "enter rock", "stay ball" }, zone.Events.TakeLast(2).Order());
+
+        f.World.Destroy(ball.gameObject);
+        f.Step(2);
+        Assert.Contains("exit ball", zone.Events);
+        Assert.Equal("stay rock", zone.Events[^1]);
+        Assert.Equal(1, f.Physics.TriggerPairCount);
+    }
+
+    [Fact]
     public void No_step_no_callbacks_and_time_scale_zero_stands_still()
     {
         var (f, zone, ball, _) = ZoneAndBall();
