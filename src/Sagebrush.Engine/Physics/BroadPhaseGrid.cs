@@ -7,7 +7,9 @@ namespace Sagebrush.Engine.Physics;
 /// every cell its bounds cover; one that would cover more than <see cref="LargeCellCount"/> cells
 /// (terrain, a river) goes on a short list that every query checks instead. Cells live in pooled
 /// nodes chained per hash bucket: inserting and removing allocate nothing once the pool has grown.
-/// A collider is re-filed only when the range of cells it covers changes.
+/// A collider is re-filed only when the range of cells it covers changes. Each bucket notes the
+/// last edit that touched it (a node in or out, or a collider filed there changing its shape), so
+/// a gather kept in a <see cref="GatherMemo"/> is known to be still right without the walk.
 /// </summary>
 internal sealed class BroadPhaseGrid
 {
@@ -23,6 +25,10 @@ internal sealed class BroadPhaseGrid
     private readonly float _cellSize;
     private readonly float _invCell;
     private int[] _buckets;
+    // Per bucket, the edit count when it last changed; _layout grows when the buckets are laid out anew.
+    private int[] _bucketEdits;
+    private int _edits;
+    private int _layout;
     private int _mask;
     private Node[] _nodes = new Node[1024];
     private int _nodeTop;
@@ -42,6 +48,7 @@ internal sealed class BroadPhaseGrid
         _cellSize = cellSize;
         _invCell = 1f / cellSize;
         _buckets = new int[4096];
+        _bucketEdits = new int[_buckets.Length];
         Array.Fill(_buckets, -1);
         _mask = _buckets.Length - 1;
     }
@@ -114,13 +121,28 @@ internal sealed class BroadPhaseGrid
         _maxY = MathF.Max(_maxY, c._shape.Max.Y);
         bool large = (long)(x1 - x0 + 1) * (z1 - z0 + 1) > LargeCellCount;
         if (large && c._inLarge) return;
-        if (!large && c._inGrid && x0 == c._cellX0 && z0 == c._cellZ0 && x1 == c._cellX1 && z1 == c._cellZ1) return;
+        if (!large && c._inGrid && x0 == c._cellX0 && z0 == c._cellZ0 && x1 == c._cellX1 && z1 == c._cellZ1)
+        {
+            // Same cells, new bounds: what a gather over them keeps may change.
+            for (int z = z0; z <= z1; z++)
+                for (int x = x0; x <= x1; x++)
+                    Edited(Hash(x, z));
+            return;
+        }
         Remove(c);
         Insert(c);
     }
 
     /// <summary>Every collider whose bounds overlap [min, max], each once, appended to <paramref name="results"/>.</summary>
-    public void Gather(Vector3 min, Vector3 max, List<Collider> results)
+    public void Gather(Vector3 min, Vector3 max, List<Collider> results) => Gather(min, max, results, null, 0);
+
+    /// <summary>
+    /// As <see cref="Gather(Vector3, Vector3, List{Collider})"/>, keeping what the cells gave in
+    /// <paramref name="memo"/> for <paramref name="owner"/> (a nonzero id): asked again for the
+    /// same box while none of its buckets has been edited, it hands that back instead of walking
+    /// the cells. The large colliders are looked at afresh every time.
+    /// </summary>
+    public void Gather(Vector3 min, Vector3 max, List<Collider> results, GatherMemo? memo, int owner)
     {
         int stamp = NextStamp();
         for (int i = 0; i < _large.Count; i++)
@@ -129,9 +151,20 @@ internal sealed class BroadPhaseGrid
             c._stamp = stamp;
             if (AabbOverlap(c, min, max)) results.Add(c);
         }
-        if (!_any || !CellRange(min, max, out int x0, out int z0, out int x1, out int z1)) return;
+        if (!_any || !CellRange(min, max, out int x0, out int z0, out int x1, out int z1))
+        {
+            if (memo is not null) memo.Owner = 0;
+            return;
+        }
         x0 = Math.Max(x0, _minX); x1 = Math.Min(x1, _maxX);
         z0 = Math.Max(z0, _minZ); z1 = Math.Min(z1, _maxZ);
+        if (memo is not null && memo.Owner == owner && memo.Layout == _layout && memo.Min == min && memo.Max == max
+            && memo.X0 == x0 && memo.Z0 == z0 && memo.X1 == x1 && memo.Z1 == z1 && Unedited(x0, z0, x1, z1, memo.Edit))
+        {
+            results.AddRange(memo.Found);
+            return;
+        }
+        int first = results.Count;
         for (int z = z0; z <= z1; z++)
         {
             for (int x = x0; x <= x1; x++)
@@ -147,6 +180,40 @@ internal sealed class BroadPhaseGrid
                 }
             }
         }
+        if (memo is null) return;
+        if (results.Count - first > memo.Found.Capacity)
+        {
+            memo.Owner = 0; // kept only within the room it was made with: keeping allocates nothing
+            return;
+        }
+        memo.Found.Clear();
+        for (int i = first; i < results.Count; i++) memo.Found.Add(results[i]);
+        memo.Owner = owner;
+        memo.Layout = _layout;
+        memo.Edit = _edits;
+        memo.Min = min;
+        memo.Max = max;
+        (memo.X0, memo.Z0, memo.X1, memo.Z1) = (x0, z0, x1, z1);
+    }
+
+    private bool Unedited(int x0, int z0, int x1, int z1, int since)
+    {
+        var edits = _bucketEdits;
+        for (int z = z0; z <= z1; z++)
+            for (int x = x0; x <= x1; x++)
+                if (edits[Hash(x, z)] > since) return false;
+        return true;
+    }
+
+    private void Edited(int bucket)
+    {
+        if (_edits == int.MaxValue)
+        {
+            Array.Clear(_bucketEdits);
+            _edits = 0;
+            _layout++;
+        }
+        _bucketEdits[bucket] = ++_edits;
     }
 
     /// <summary>Cells covered by [min, max] (clamped to what the grid holds).</summary>
@@ -237,6 +304,7 @@ internal sealed class BroadPhaseGrid
         int h = Hash(x, z);
         _nodes[idx] = new Node { X = x, Z = z, Item = c, Next = _buckets[h] };
         _buckets[h] = idx;
+        Edited(h);
         if (++_liveNodes > _buckets.Length) Rehash();
     }
 
@@ -253,6 +321,7 @@ internal sealed class BroadPhaseGrid
             node.Next = _free;
             _free = i;
             _liveNodes--;
+            Edited(h);
             return;
         }
     }
@@ -260,6 +329,8 @@ internal sealed class BroadPhaseGrid
     private void Rehash()
     {
         _buckets = new int[_buckets.Length * 2];
+        _bucketEdits = new int[_buckets.Length];
+        _layout++;
         Array.Fill(_buckets, -1);
         _mask = _buckets.Length - 1;
         for (int i = 0; i < _nodeTop; i++)
@@ -271,4 +342,14 @@ internal sealed class BroadPhaseGrid
             _buckets[h] = i;
         }
     }
+}
+
+/// <summary>What one caller's last gather found in the grid's cells (up to 16), and the grid's state then (see <see cref="BroadPhaseGrid.Gather(Vector3, Vector3, List{Collider}, GatherMemo?, int)"/>).</summary>
+internal sealed class GatherMemo
+{
+    internal int Owner;
+    internal int Layout, Edit;
+    internal Vector3 Min, Max;
+    internal int X0, Z0, X1, Z1;
+    internal readonly List<Collider> Found = new(16);
 }

@@ -20,6 +20,8 @@ public abstract class Collider : Behaviour
     internal Matrix4x4 _matrix;
     internal bool _shapeDirty = true;
     internal int _seenChanges = -1;
+    // Grows each time the world shape is rebuilt, so a test between two shapes can be known to still hold.
+    internal int _shapeVersion;
     internal int _id;
     internal int _stamp;
     internal int _allIndex = -1;
@@ -106,6 +108,7 @@ public abstract class Collider : Behaviour
     {
         _matrix = transform.localToWorldMatrix;
         BuildShape(_matrix);
+        _shapeVersion++;
         _shapeDirty = false;
     }
 

@@ -17,17 +17,20 @@ public sealed partial class PhysicsWorld
             scratch.Clear();
             ref readonly var ts = ref trigger._shape;
             if (_grid.CellCount(ts.Min, ts.Max) > _all.Count) GatherByScan(ts.Min, ts.Max, scratch);
-            else _grid.Gather(ts.Min, ts.Max, scratch);
+            else _grid.Gather(ts.Min, ts.Max, scratch, GatherMemoAt(i), trigger._id);
             for (int k = 0; k < scratch.Count; k++)
             {
                 var other = scratch[k];
                 if (other == trigger || other is TerrainCollider) continue;
                 if (other.isTrigger && other._id < trigger._id) continue; // that trigger's own pass finds this pair
                 if (!LayersCollide(trigger.gameObject.layer, other.gameObject.layer)) continue;
-                if (!trigger.Overlaps(other)) continue;
+                // A pair that overlapped on the last step with the shapes both have now still does
+                // (most trigger pairs are still ones: river reaches lying across each other).
+                int kept = _pairs.IndexOf(trigger, other);
+                if (!(kept >= 0 && trigger is not TerrainCollider && _pairs.SameShapes(kept, trigger, other)) && !trigger.Overlaps(other)) continue;
                 var owner = OwnerOf(trigger);
                 if (owner is not null && owner == OwnerOf(other)) continue;
-                bool isNew = _pairs.Touch(trigger, other, stamp);
+                bool isNew = _pairs.Touch(kept, trigger, other, stamp);
                 _events.Add(new TriggerEvent(trigger, other, isNew ? TriggerPhase.Enter : TriggerPhase.Stay));
             }
         }
@@ -37,6 +40,9 @@ public sealed partial class PhysicsWorld
         _events.Clear();
         _exits.Clear();
     }
+
+    /// <summary>The kept gather of the trigger in slot <paramref name="i"/>, if the slot has one (a slot's memo serves whichever trigger sits there; it knows whose it is).</summary>
+    private GatherMemo? GatherMemoAt(int i) => i < _gatherMemos.Length ? _gatherMemos[i] : null;
 
     private void GatherByScan(Vector3 min, Vector3 max, List<Collider> results)
     {

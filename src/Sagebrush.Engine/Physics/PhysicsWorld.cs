@@ -20,7 +20,8 @@
 // forces, rest on terrain, pushed out of solid colliders; no body-against-body solver); then
 // triggers. Every enabled trigger collider is tested against whatever the grid finds near it,
 // solid or trigger, movers included (terrain excepted; pairs whose layers are set to ignore each
-// other, and pairs inside one body or one mover, are skipped). A pair seen for the first time
+// other, and pairs inside one body or one mover, are skipped; a pair that overlapped on the last
+// step, neither shape rebuilt since, overlaps still without the shape test). A pair seen for the first time
 // gets OnTriggerEnter, on every later step it still overlaps OnTriggerStay, and on the first step
 // it no longer does OnTriggerExit, exits being delivered before enters. A collider that is
 // disabled, deactivated or destroyed leaves its pairs: their exit comes on the next fixed step
@@ -60,6 +61,8 @@ public sealed partial class PhysicsWorld : EngineSystem, IEarlyFrameSystem, IFix
     private readonly List<TriggerEvent> _events = new(64);
     private readonly List<TriggerEvent> _exits = new(32);
     private readonly List<Collider> _triggerScratch = new(64);
+    // One per trigger slot, made with the world, so a trigger switched on in play allocates nothing; triggers past these go without.
+    private readonly GatherMemo[] _gatherMemos = new GatherMemo[64];
     private readonly List<Collider> _queryScratch = new(64);
     private readonly List<ITriggerListener> _listeners = new(8);
     private readonly uint[] _layerCollisions = new uint[32];
@@ -74,6 +77,7 @@ public sealed partial class PhysicsWorld : EngineSystem, IEarlyFrameSystem, IFix
         _grid = new BroadPhaseGrid(cellSize);
         Layers = new LayerNames(animalLayer);
         Array.Fill(_layerCollisions, uint.MaxValue);
+        for (int i = 0; i < _gatherMemos.Length; i++) _gatherMemos[i] = new GatherMemo();
     }
 
     public LayerNames Layers { get; }

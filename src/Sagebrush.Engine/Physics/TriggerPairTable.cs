@@ -2,8 +2,9 @@ namespace Sagebrush.Engine.Physics;
 
 /// <summary>
 /// The pairs overlapping as of the last fixed step, keyed by the two colliders' registration ids
-/// (a collider gets a new id each time it is enabled, so a pair never outlives a disable). Pooled
-/// entries chained per hash bucket: no allocation once grown.
+/// (a collider gets a new id each time it is enabled, so a pair never outlives a disable), with
+/// the shape versions their overlap was last found at. Pooled entries chained per hash bucket:
+/// no allocation once grown.
 /// </summary>
 internal sealed class TriggerPairTable
 {
@@ -13,6 +14,8 @@ internal sealed class TriggerPairTable
         public ulong Key;
         public int Seen;
         public int Next;
+        // Shape versions of the lower-id and the higher-id collider when they last overlapped.
+        public int ShapeLo, ShapeHi;
     }
 
     private int[] _buckets = new int[256];
@@ -25,17 +28,44 @@ internal sealed class TriggerPairTable
 
     public int Count { get; private set; }
 
-    /// <summary>Marks the pair as overlapping in step <paramref name="stamp"/>; true when it is new.</summary>
-    public bool Touch(Collider a, Collider b, int stamp)
+    /// <summary>Where the pair is kept, or -1 when it did not overlap as of the last step.</summary>
+    public int IndexOf(Collider a, Collider b)
     {
         ulong key = Key(a._id, b._id);
-        int h = Hash(key);
-        for (int i = _buckets[h]; i >= 0; i = _pairs[i].Next)
+        for (int i = _buckets[Hash(key)]; i >= 0; i = _pairs[i].Next)
+            if (_pairs[i].Key == key) return i;
+        return -1;
+    }
+
+    /// <summary>
+    /// True when the kept pair at <paramref name="index"/> was found overlapping with the shapes
+    /// the two colliders have now: the overlap test, a function of the two shapes alone, would
+    /// find it again.
+    /// </summary>
+    public bool SameShapes(int index, Collider a, Collider b)
+    {
+        ref var p = ref _pairs[index];
+        var (lo, hi) = a._id < b._id ? (a, b) : (b, a);
+        return p.ShapeLo == lo._shapeVersion && p.ShapeHi == hi._shapeVersion;
+    }
+
+    /// <summary>
+    /// Marks the pair as overlapping in step <paramref name="stamp"/>, at the shapes the two have
+    /// now; true when it is new. <paramref name="index"/> is <see cref="IndexOf"/> asked just before.
+    /// </summary>
+    public bool Touch(int index, Collider a, Collider b, int stamp)
+    {
+        var (lo, hi) = a._id < b._id ? (a, b) : (b, a);
+        if (index >= 0)
         {
-            if (_pairs[i].Key != key) continue;
-            _pairs[i].Seen = stamp;
+            ref var kept = ref _pairs[index];
+            kept.Seen = stamp;
+            kept.ShapeLo = lo._shapeVersion;
+            kept.ShapeHi = hi._shapeVersion;
             return false;
         }
+        ulong key = Key(a._id, b._id);
+        int h = Hash(key);
         int idx;
         if (_free >= 0) { idx = _free; _free = _pairs[idx].Next; }
         else
@@ -43,7 +73,7 @@ internal sealed class TriggerPairTable
             if (_top == _pairs.Length) Array.Resize(ref _pairs, _pairs.Length * 2);
             idx = _top++;
         }
-        _pairs[idx] = new Pair { A = a, B = b, Key = key, Seen = stamp, Next = _buckets[h] };
+        _pairs[idx] = new Pair { A = a, B = b, Key = key, Seen = stamp, Next = _buckets[h], ShapeLo = lo._shapeVersion, ShapeHi = hi._shapeVersion };
         _buckets[h] = idx;
         if (++Count > _buckets.Length) Rehash();
         return true;

@@ -3,7 +3,7 @@ namespace Sagebrush.Engine.Rendering;
 /// <summary>
 /// An RGBA8 picture in memory, top row first, with hints for how the renderer samples it.
 /// Edit <see cref="Pixels"/> (or use <see cref="SetPixel"/>) and call <see cref="MarkChanged"/>
-/// so the renderer re-uploads.
+/// so the renderer re-uploads, or hand the painting over with <see cref="PaintWhenRead"/>.
 /// </summary>
 public sealed class Texture
 {
@@ -24,7 +24,7 @@ public sealed class Texture
         Name = name;
         Width = width;
         Height = height;
-        Pixels = pixels;
+        _pixels = pixels;
         Version = 1;
     }
 
@@ -32,8 +32,22 @@ public sealed class Texture
     public int Width { get; }
     public int Height { get; }
 
-    /// <summary>Width * Height * 4 bytes, R G B A, row 0 at the top.</summary>
-    public byte[] Pixels { get; }
+    private readonly byte[] _pixels;
+    private Action? _paint;
+
+    /// <summary>Width * Height * 4 bytes, R G B A, row 0 at the top (painted first if a paint is waiting).</summary>
+    public byte[] Pixels
+    {
+        get
+        {
+            if (_paint is { } paint)
+            {
+                _paint = null; // the painter reads and writes these same pixels
+                paint();
+            }
+            return _pixels;
+        }
+    }
 
     /// <summary>True to tile outside 0..1 (repeat), false to clamp to the edge.</summary>
     public bool Repeat { get; set; } = true;
@@ -48,6 +62,21 @@ public sealed class Texture
     public int Version { get; private set; }
 
     public void MarkChanged() => Version++;
+
+    /// <summary>
+    /// Marks the picture changed and leaves its painting to <paramref name="paint"/>, which runs
+    /// the next time <see cref="Pixels"/> is read (the renderer's upload, a pixel read) instead of
+    /// now. A picture repainted every frame that nothing looks at (a headless run) then costs
+    /// nothing, and one that is looked at shows what painting it at once would have. A second
+    /// call before the read replaces the waiting paint, so a paint must cover everything an
+    /// earlier one would have drawn.
+    /// </summary>
+    public void PaintWhenRead(Action paint)
+    {
+        ArgumentNullException.ThrowIfNull(paint);
+        _paint = paint;
+        Version++;
+    }
 
     public Color GetPixel(int x, int y)
     {

@@ -46,6 +46,55 @@ public class TriggerTests
     }
 
     [Fact]
+    public void Two_still_triggers_lying_across_each_other_are_tested_again_once_either_shape_changes()
+    {
+        // Turned 45 degrees off the zone's corner, the reach's bounds meet the zone's in every case below; only the shapes decide.
+        var f = new PhysicsFixture();
+        var zone = f.Box("zone", Vector3.Zero, new Vector3(2, 2, 2), trigger: true).gameObject.AddComponent<TriggerLog>();
+        var reach = f.Box("reach", new Vector3(1.3f, 0, 1.3f), new Vector3(1, 1, 1), rotation: MathUtil.Euler(0, 45, 0), trigger: true);
+        f.Step(3);
+        Assert.Equal((1, 2, 0), (zone.Enters, zone.Stays, zone.Exits));
+
+        reach.size = new Vector3(0.6f, 1, 0.6f); // shrunk off the zone's corner
+        f.Step();
+        Assert.Equal("exit reach", zone.Events[^1]);
+
+        reach.size = new Vector3(1, 1, 1);
+        f.Step(2);
+        Assert.Equal(new[] { "enter reach", "stay reach" }, zone.Events.TakeLast(2));
+
+        reach.transform.position = new Vector3(1.45f, 0, 1.45f); // a small move off the corner
+        f.Step();
+        Assert.Equal("exit reach", zone.Events[^1]);
+        Assert.Equal(0, f.Physics.TriggerPairCount);
+    }
+
+    [Fact]
+    public void A_still_trigger_sees_what_changes_in_its_cells_a_collider_growing_in_place_coming_and_going()
+    {
+        // All within one 8 m cell: the ball grows into the zone without being filed anew.
+        var f = new PhysicsFixture();
+        var zone = f.Box("zone", new Vector3(4, 0, 4), new Vector3(2, 2, 2), trigger: true).gameObject.AddComponent<TriggerLog>();
+        var ball = f.Sphere("ball", new Vector3(5.8f, 0, 4), 0.5f);
+        f.Step(3);
+        Assert.Empty(zone.Events);
+
+        ball.radius = 1.5f;
+        f.Step(2);
+        Assert.Equal(new[] { "enter ball", "stay ball" }, zone.Events);
+
+        var rock = f.Sphere("rock", new Vector3(4, 0, 4.5f), 0.3f);
+        f.Step();
+        Assert.Equal(new[] { "enter rock", "stay ball" }, zone.Events.TakeLast(2).Order());
+
+        f.World.Destroy(ball.gameObject);
+        f.Step(2);
+        Assert.Contains("exit ball", zone.Events);
+        Assert.Equal("stay rock", zone.Events[^1]);
+        Assert.Equal(1, f.Physics.TriggerPairCount);
+    }
+
+    [Fact]
     public void No_step_no_callbacks_and_time_scale_zero_stands_still()
     {
         var (f, zone, ball, _) = ZoneAndBall();

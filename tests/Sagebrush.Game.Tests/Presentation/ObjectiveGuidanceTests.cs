@@ -37,6 +37,34 @@ public class ObjectiveGuidanceTests
     }
 
     [Fact]
+    public void The_minimap_ground_read_after_a_move_shows_the_map_under_the_player()
+    {
+        using var run = GameRun.Gameplay(4);
+        run.RunUntil(13);
+        var map = run.World.FindObjectOfType<MinimapView>()!;
+        var ground = run.World.Find("mapGround")!.GetComponent<Engine.UI.Image>()!.sprite!.texture;
+        int version = ground.Version;
+        // The map follows a stand-in 40 m off: the ground is due again, and painted only when read.
+        var player = run.World.CreateGameObject("stand-in").transform;
+        player.position = map.player!.position + new Vector3(30f, 0f, -26f);
+        player.rotation = Engine.MathUtil.Euler(0, 35, 0);
+        map.player = player;
+        run.Frame();
+        Assert.True(ground.Version > version);
+
+        var rider = player.position;
+        var art = map.ground!;
+        var at = art.PixelAt(rider.X, rider.Z);
+        var centre = ground.GetPixel(MinimapView.GroundSize / 2, MinimapView.GroundSize / 2);
+        bool found = false;
+        for (int dy = -1; dy <= 1 && !found; dy++)
+            for (int dx = -1; dx <= 1 && !found; dx++)
+                found = art.Texture.GetPixel((int)at.X + dx, (int)at.Y + dy) == centre;
+        Assert.True(found, $"the ground's centre {centre} is not the map's colour under the player at {at}");
+        Assert.Equal(0, ground.GetPixel(0, 0).A); // the corners outside the ring stay clear
+    }
+
+    [Fact]
     public void In_level_3_the_marker_moves_to_the_next_robber_as_he_rides_in()
     {
         using var run = GameRun.Gameplay(3);

@@ -13,8 +13,9 @@ namespace Sagebrush.Game.scenes.hud;
 /// under a wooden ring; the player an arrow in the middle, the showing minimap icons as dots,
 /// and those beyond the map's range as arrows on the ring pointing their way, so a fleeing
 /// thief never drops off the map. An "N" on the ring shows north. The ground is resampled into
-/// a small texture of its own when the player has moved or turned; dots are pooled; nothing is
-/// made per frame.
+/// a small texture of its own when the player has moved or turned, at the texture's next read
+/// (the renderer's upload), so a headless run never paints it; dots are pooled; nothing is made
+/// per frame.
 /// </summary>
 public sealed class MinimapView : Behaviour
 {
@@ -50,6 +51,10 @@ public sealed class MinimapView : Behaviour
     private int[]? _spanStart;
     private Vector3 _drawnAt = new(float.NaN);
     private float _drawnYaw = float.NaN;
+    // The ground's next paint: the map it samples and where its first pixel and its steps fall on it.
+    private Action? _paintGround;
+    private WorldMapArt? _paintFrom;
+    private Vector2 _paintOrigin, _paintStepU, _paintStepV;
 
     /// <summary>Icons drawn on the map this frame (inside the range or on its ring).</summary>
     public int Shown { get; private set; }
@@ -96,6 +101,7 @@ public sealed class MinimapView : Behaviour
     private void BuildGround()
     {
         _view = _groundTexture;
+        _paintGround ??= PaintGround;
         var go = World.CreateGameObject("mapGround", transform);
         go.transform.SetAsFirstSibling();
         go.AddComponent<UIRect>().Stretch();
@@ -163,8 +169,6 @@ public sealed class MinimapView : Behaviour
         _drawnAt = centre;
         _drawnYaw = yaw;
         var map = ground!;
-        var mapPixels = MemoryMarshal.Cast<byte, uint>(map.Texture.Pixels.AsSpan());
-        var pixels = MemoryMarshal.Cast<byte, uint>(_view!.Pixels.AsSpan());
         // Metres per ground pixel: the image spans the panel, the panel's half is range metres.
         float panel = MathF.Min(_self!.sizeDelta.X, _self.sizeDelta.Y);
         float metres = panel / GroundSize * (range / half);
@@ -172,11 +176,21 @@ public sealed class MinimapView : Behaviour
         // Map pixels move by (x, -z) per metre; one ground pixel right is `right`, one down is -fwd.
         var stepU = new Vector2(right.X, -right.Z) * (metres * toMap);
         var stepV = new Vector2(-fwd.X, fwd.Z) * (metres * toMap);
-        var origin = map.PixelAt(centre.X, centre.Z) - stepU * (GroundSize / 2f - 0.5f) - stepV * (GroundSize / 2f - 0.5f);
+        _paintOrigin = map.PixelAt(centre.X, centre.Z) - stepU * (GroundSize / 2f - 0.5f) - stepV * (GroundSize / 2f - 0.5f);
+        _paintStepU = stepU;
+        _paintStepV = stepV;
+        _paintFrom = map;
+        _view!.PaintWhenRead(_paintGround!);
+    }
+
+    /// <summary>The whole disc afresh from the view last asked for (run by the texture when it is read).</summary>
+    private void PaintGround()
+    {
+        var mapPixels = MemoryMarshal.Cast<byte, uint>(_paintFrom!.Texture.Pixels.AsSpan());
+        var pixels = MemoryMarshal.Cast<byte, uint>(_view!.Pixels.AsSpan());
         // Each row walks its own sum of steps, so rows go four at a time: one row's walk is a
         // chain of dependent adds, and four side by side keep the processor busy.
-        for (int y = 0; y < GroundSize; y += 4) DrawRows(pixels, mapPixels, y, origin, stepU, stepV);
-        _view.MarkChanged();
+        for (int y = 0; y < GroundSize; y += 4) DrawRows(pixels, mapPixels, y, _paintOrigin, _paintStepU, _paintStepV);
     }
 
     /// <summary>Rows <paramref name="y"/> to y + 3 of the ground; a call per four rows, so the JIT gives it its best code early.</summary>
