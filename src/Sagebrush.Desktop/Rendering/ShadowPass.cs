@@ -189,8 +189,10 @@ internal sealed unsafe class ShadowPass
         view.LightViewProjection = Raymath.MatrixMultiply(Rlgl.GetMatrixModelview(), Rlgl.GetMatrixProjection());
         _drawer.Begin();
         var identity = Matrix4x4.Identity;
+        // A frame may draw two maps (its own and the next one's): each adds its own static part.
+        int before = stats.ShadowTriangles;
         for (int i = 0; i < _staticCasters.Count; i++) DrawDepth(_staticCasters[i].Mesh, identity, true, frame, ref stats);
-        stats.ShadowStaticTriangles = stats.ShadowTriangles;
+        stats.ShadowStaticTriangles += stats.ShadowTriangles - before;
         _groups.Begin();
         for (int i = 0; i < _casters.Count; i++)
         {

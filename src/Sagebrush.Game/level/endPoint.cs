@@ -47,9 +47,7 @@ public sealed class endPoint : Behaviour, ITriggerListener
     /// <summary>Makes the closing sequence of <paramref name="level"/> (2 or 6) ahead, asleep until the point is reached.</summary>
     public void PrepareClosing(int level)
     {
-        if (_closing is not null) return;
-        var routine = level switch { 2 => seclevelAnim(), 6 => sixlevelAnim(), _ => null };
-        if (routine is null) return;
+        if (_closing is not null || ClosingOf(level) is not { } routine) return;
         _closing = PrepareCoroutine(routine);
         _closingLevel = level;
     }
@@ -85,12 +83,11 @@ public sealed class endPoint : Behaviour, ITriggerListener
 
         int level = GameContext.Current.Store.GetInt(gameConstants.currentLevel);
         if (level == _closingLevel && WakeCoroutine(_closing)) return;
-        switch (level)
-        {
-            case 2: StartCoroutine(seclevelAnim()); break;
-            case 6: StartCoroutine(sixlevelAnim()); break;
-        }
+        if (ClosingOf(level) is { } closing) StartCoroutine(closing);
     }
+
+    /// <summary>The closing sequence of the levels that have one (2 and 6), else null.</summary>
+    private IEnumerator? ClosingOf(int level) => level switch { 2 => seclevelAnim(), 6 => sixlevelAnim(), _ => null };
 
     public void OnTriggerStay(Collider other) { }
 
