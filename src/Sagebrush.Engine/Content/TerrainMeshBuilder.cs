@@ -44,7 +44,7 @@ public sealed class TerrainMeshBuilder
     {
         CheckArea(min, max, cellsX, cellsZ);
         var builder = new MeshBuilder();
-        AddCells(builder, min, max, cellsX, cellsZ, 0, 0, cellsX, cellsZ);
+        AddCells(builder, new Grid(min, max, cellsX, cellsZ), 0, 0, cellsX, cellsZ);
         return builder.Build(name);
     }
 
@@ -60,12 +60,13 @@ public sealed class TerrainMeshBuilder
             throw new ArgumentOutOfRangeException(nameof(chunkCells), $"chunks are 1..{maxChunk} cells a side to fit 16-bit indices");
         var chunks = new List<Mesh>();
         var builder = new MeshBuilder();
+        var grid = new Grid(min, max, cellsX, cellsZ);
         for (int z0 = 0; z0 < cellsZ; z0 += chunkCells)
         {
             for (int x0 = 0; x0 < cellsX; x0 += chunkCells)
             {
                 builder.Clear();
-                AddCells(builder, min, max, cellsX, cellsZ, x0, z0, Math.Min(cellsX, x0 + chunkCells), Math.Min(cellsZ, z0 + chunkCells));
+                AddCells(builder, grid, x0, z0, Math.Min(cellsX, x0 + chunkCells), Math.Min(cellsZ, z0 + chunkCells));
                 chunks.Add(builder.Build($"{name}[{x0 / chunkCells},{z0 / chunkCells}]"));
             }
         }
@@ -85,20 +86,24 @@ public sealed class TerrainMeshBuilder
         if (step < 1) throw new ArgumentOutOfRangeException(nameof(step), "at least one cell per coarse cell");
         var chunks = new List<Mesh>();
         var builder = new MeshBuilder();
+        var grid = new Grid(min, max, cellsX, cellsZ);
         for (int z0 = 0; z0 < cellsZ; z0 += chunkCells)
         {
             for (int x0 = 0; x0 < cellsX; x0 += chunkCells)
             {
                 builder.Clear();
                 int x1 = Math.Min(cellsX, x0 + chunkCells), z1 = Math.Min(cellsZ, z0 + chunkCells);
-                var grid = new Grid(min, max, cellsX, cellsZ);
-                if (!AddCoarse(builder, grid, x0, z0, x1, z1, step)) AddCells(builder, min, max, cellsX, cellsZ, x0, z0, x1, z1);
+                if (!AddCoarse(builder, grid, x0, z0, x1, z1, step)) AddCells(builder, grid, x0, z0, x1, z1);
                 chunks.Add(builder.Build($"{name}[{x0 / chunkCells},{z0 / chunkCells}] far"));
             }
         }
         return chunks;
     }
 
+    /// <summary>
+    /// Where the grid's lines fall, worked out from their index rather than by accumulating, so
+    /// neighbouring chunks (and a coarse chunk's rim) meet exactly.
+    /// </summary>
     private readonly record struct Grid(Vector2 Min, Vector2 Max, int CellsX, int CellsZ)
     {
         public float X(int ix) => ix == CellsX ? Max.X : Min.X + ix * ((Max.X - Min.X) / CellsX);
@@ -188,18 +193,14 @@ public sealed class TerrainMeshBuilder
         return len > 1e-12f ? MathF.Acos(Math.Clamp(MathF.Abs(cross.Y) / len, 0f, 1f)) * (180f / MathF.PI) : 0f;
     }
 
-    private void AddCells(MeshBuilder builder, Vector2 min, Vector2 max, int cellsX, int cellsZ, int x0, int z0, int x1, int z1)
+    private void AddCells(MeshBuilder builder, Grid grid, int x0, int z0, int x1, int z1)
     {
-        float dx = (max.X - min.X) / cellsX, dz = (max.Y - min.Y) / cellsZ;
         for (int iz = z0; iz < z1; iz++)
         {
-            // Compute edge coordinates from indices, not by accumulating, so neighbouring chunks meet exactly.
-            float za = iz == 0 ? min.Y : min.Y + iz * dz;
-            float zb = iz + 1 == cellsZ ? max.Y : min.Y + (iz + 1) * dz;
+            float za = grid.Z(iz), zb = grid.Z(iz + 1);
             for (int ix = x0; ix < x1; ix++)
             {
-                float xa = ix == 0 ? min.X : min.X + ix * dx;
-                float xb = ix + 1 == cellsX ? max.X : min.X + (ix + 1) * dx;
+                float xa = grid.X(ix), xb = grid.X(ix + 1);
                 var p00 = Point(xa, za);
                 var p10 = Point(xb, za);
                 var p01 = Point(xa, zb);
