@@ -8,6 +8,7 @@ internal sealed class SettingsWindow(DesktopWindow window) : IWindowControl
 {
     public bool IsFullscreen => window.IsFullscreen;
     public (int X, int Y, int Width, int Height) WindowedBounds => window.WindowedBounds;
+    public (int Width, int Height) MonitorSize => window.MonitorSize;
     public void SetFullscreen(bool fullscreen) => window.SetFullscreen(fullscreen);
     public void SetWindowedSize(int width, int height) => window.SetWindowedSize(width, height);
     public void SetWindowPosition(int x, int y) => window.SetWindowPosition(x, y);

@@ -24,6 +24,15 @@ public sealed class DesktopWindow
 
     public (int X, int Y, int Width, int Height) WindowedBounds => (_x, _y, _width, _height);
 
+    public (int Width, int Height) MonitorSize
+    {
+        get
+        {
+            int monitor = Raylib.GetCurrentMonitor();
+            return (Raylib.GetMonitorWidth(monitor), Raylib.GetMonitorHeight(monitor));
+        }
+    }
+
     public void SetFullscreen(bool fullscreen)
     {
         if (fullscreen == IsFullscreen) return;

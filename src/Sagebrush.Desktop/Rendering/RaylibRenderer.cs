@@ -17,8 +17,9 @@ namespace Sagebrush.Desktop.Rendering;
  *  1 shadow (ShadowPass): this frame reads the sun's depth map made during the frame before, and
  *    the map for the next frame is drawn, from where the casters will stand, if anything in it moved;
  *  2 opaque, blending off: merged static regions and dynamic renderers grouped by (mesh,
- *    material): groups of two or more go through one DrawMeshInstanced call, singles through
- *    DrawMesh. What lies wholly outside the shadow volume goes first, with a shader that never
+ *    material): groups of two or more go through one instanced draw (their matrices sent in one
+ *    upload per half of the pass, InstanceBuffer), singles through plain draws; both through
+ *    SceneDrawer, which keeps GL state between draws. What lies wholly outside the shadow volume goes first, with a shader that never
  *    reads the shadow map (cheaper per pixel, and when the map had to be drawn for this very
  *    frame they fill the wait for it). Then the rest, near things first so the
  *    depth test spares the shading of what they hide. The lit shader does the sun (with a 2x2
@@ -43,6 +44,7 @@ public sealed unsafe class RaylibRenderer
     private readonly WorldTextDrawer _texts = new();
     private readonly BillboardDrawer _billboards = new();
     private readonly SceneDrawer _drawer = new();
+    private readonly InstanceBuffer _instances = new();
     private readonly List<MeshRenderer> _opaque = new(512);
     private readonly List<MeshRenderer> _transparent = new(64);
     private readonly List<StaticBatch> _statics = new(64);
@@ -243,11 +245,27 @@ public sealed unsafe class RaylibRenderer
             else DrawPlain(r.drawnMesh!, r.EffectiveMaterial, RaylibConvert.ToRaylib(r.transform.localToWorldMatrix), shaders, worldSpace: false);
             _stats.DynamicDrawn++;
         }
-        // raylib's instanced draws change the GL state the plain ones keep: all of them in one go.
-        _drawer.End();
         var active = groups.Active;
+        _instances.Begin();
         for (int i = 0; i < active.Count; i++)
-            if (active[i].Count > 1) DrawGroup(active[i], shaders.For(LitShaderSet.VertexPath.Instanced, active[i].Material));
+            if (active[i].Count > 1) _instances.Stage(active[i]);
+        if (_instances.Upload())
+        {
+            int first = 0;
+            for (int i = 0; i < active.Count; i++)
+            {
+                if (active[i].Count < 2) continue;
+                DrawGroup(active[i], shaders, first);
+                first += active[i].Count;
+            }
+        }
+        else
+        {
+            // No instance buffer from GL: raylib's instanced draws, which change the GL state the plain ones keep.
+            _drawer.End();
+            for (int i = 0; i < active.Count; i++)
+                if (active[i].Count > 1) DrawGroupThroughRaylib(active[i], shaders.For(LitShaderSet.VertexPath.Instanced, active[i].Material));
+        }
         for (int i = 0; i < active.Count; i++)
             if (active[i].Count == 1) DrawPlain(active[i].Mesh, active[i].Material, active[i].Transforms[0], shaders, worldSpace: false);
 
@@ -295,7 +313,23 @@ public sealed unsafe class RaylibRenderer
         _stats.TransparentDrawn = n;
     }
 
-    private void DrawGroup(InstanceBatch batch, SceneShader instanced)
+    private void DrawGroup(InstanceBatch batch, LitShaderSet shaders, int first)
+    {
+        var material = batch.Material;
+        var shader = shaders.For(LitShaderSet.VertexPath.Instanced, material);
+        var gpu = _meshes.Get(batch.Mesh, _frame);
+        var (texture, shadowMap, color) = Surface(material, shader);
+        for (int p = 0; p < gpu.Parts.Length; p++)
+        {
+            _drawer.DrawInstanced(gpu.Parts[p], shader, _instances.Current, first, batch.Count, color, texture, shadowMap);
+            _stats.DrawCalls++;
+        }
+        _stats.InstancedBatches++;
+        _stats.Instances += batch.Count;
+        _stats.Triangles += gpu.Triangles * batch.Count;
+    }
+
+    private void DrawGroupThroughRaylib(InstanceBatch batch, SceneShader instanced)
     {
         var gpu = _meshes.Get(batch.Mesh, _frame);
         PrepareSurface(batch.Material, instanced);
@@ -329,16 +363,21 @@ public sealed unsafe class RaylibRenderer
     {
         var shader = shaders.For(worldSpace ? LitShaderSet.VertexPath.WorldSpace : LitShaderSet.VertexPath.Single, material);
         var gpu = _meshes.Get(mesh, _frame);
-        if (shader.SetSurface(material.mode != MaterialMode.Unlit, material.mode == MaterialMode.Transparent)) _drawer.ForgetProgram();
-        uint texture = material.texture is null ? _white.Id : _textures.Get(material.texture).Id;
-        uint shadowMap = shader.Material.Maps[1].Texture.Id;
-        var color = RaylibConvert.ToRaylib(material.color);
+        var (texture, shadowMap, color) = Surface(material, shader);
         for (int p = 0; p < gpu.Parts.Length; p++)
         {
             _drawer.Draw(gpu.Parts[p], shader, raylibTransform, color, texture, shadowMap, worldSpace);
             _stats.DrawCalls++;
         }
         _stats.Triangles += gpu.Triangles;
+    }
+
+    /// <summary>A material's surface for the drawer: lit and blended set on the shader, and the textures and colour to bind.</summary>
+    private (uint Texture, uint ShadowMap, Raylib_cs.Color Color) Surface(EngineMaterial material, SceneShader shader)
+    {
+        if (shader.SetSurface(material.mode != MaterialMode.Unlit, material.mode == MaterialMode.Transparent)) _drawer.ForgetProgram();
+        uint texture = material.texture is null ? _white.Id : _textures.Get(material.texture).Id;
+        return (texture, shader.Material.Maps[1].Texture.Id, RaylibConvert.ToRaylib(material.color));
     }
 
     private void PrepareSurface(EngineMaterial material, SceneShader shader)
@@ -406,6 +445,7 @@ public sealed unsafe class RaylibRenderer
         if (_ownsTextures) _textures.Clear();
         _texts.Unload();
         _billboards.Unload();
+        _instances.Unload();
         _shadows?.Unload();
         _shadowed?.Unload();
         _unshadowed?.Unload();

@@ -42,6 +42,7 @@ internal sealed unsafe class ShadowPass
     private readonly ShadowCasterRecord _record = new();
     private readonly MotionPredictor _motion = new();
     private readonly SceneDrawer _drawer = new();
+    private readonly InstanceBuffer _instances = new();
     private Matrix4x4[] _transforms = new Matrix4x4[256];
     private SceneShader? _depth, _depthInstanced;
     private int _current = -1, _next = -1;
@@ -203,21 +204,32 @@ internal sealed unsafe class ShadowPass
         var groups = _groups.Active;
         for (int i = 0; i < groups.Count; i++)
             if (groups[i].Count == 1) DrawDepth(groups[i].Mesh, groups[i].Transforms[0], false, frame, ref stats);
-        _drawer.End();
+        _instances.Begin();
         for (int i = 0; i < groups.Count; i++)
-            if (groups[i].Count > 1) DrawGroup(groups[i], frame, ref stats);
+            if (groups[i].Count > 1) _instances.Stage(groups[i]);
+        bool uploaded = _instances.Upload();
+        if (!uploaded) _drawer.End();
+        for (int i = 0, first = 0; i < groups.Count; i++)
+        {
+            if (groups[i].Count < 2) continue;
+            DrawGroup(groups[i], uploaded ? first : -1, frame, ref stats);
+            first += groups[i].Count;
+        }
+        _drawer.End();
         Raylib.EndMode3D();
         Raylib.EndTextureMode();
     }
 
-    private void DrawGroup(InstanceBatch batch, int frame, ref RenderStats stats)
+    /// <param name="first">Where the batch's matrices start in the uploaded instance buffer; -1 draws through raylib.</param>
+    private void DrawGroup(InstanceBatch batch, int first, int frame, ref RenderStats stats)
     {
         var gpu = _meshes.Get(batch.Mesh, frame);
         fixed (Matrix4x4* transforms = batch.Transforms)
         {
             for (int p = 0; p < gpu.Parts.Length; p++)
             {
-                InstancedDraw.Draw(gpu.Parts[p], _depthInstanced!, transforms, batch.Count);
+                if (first >= 0) _drawer.DrawInstanced(gpu.Parts[p], _depthInstanced!, _instances.Current, first, batch.Count, Raylib_cs.Color.White, 0, 0);
+                else InstancedDraw.Draw(gpu.Parts[p], _depthInstanced!, transforms, batch.Count);
                 stats.DrawCalls++;
                 stats.ShadowDrawCalls++;
                 stats.ShadowTriangles += gpu.Parts[p].TriangleCount * batch.Count;
@@ -243,6 +255,7 @@ internal sealed unsafe class ShadowPass
         _maps[1].Unload();
         _depth?.Unload();
         _depthInstanced?.Unload();
+        _instances.Unload();
         Clear();
     }
 }

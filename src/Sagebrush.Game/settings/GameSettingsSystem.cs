@@ -231,11 +231,44 @@ public sealed class GameSettingsSystem : EngineSystem, IEarlyFrameSystem, ILateF
         if (_window.IsFullscreen != EffectiveFullscreen) _window.SetFullscreen(EffectiveFullscreen);
         if (!EffectiveFullscreen)
         {
+            FitWindowToMonitor();
             var (_, _, w, h) = _window.WindowedBounds;
             if (w != Settings.WindowWidth || h != Settings.WindowHeight) _window.SetWindowedSize(Settings.WindowWidth, Settings.WindowHeight);
         }
         _window.SetVSync(Settings.VSync);
         _window.SetFpsCap(Settings.FpsCap);
+    }
+
+    /// <summary>
+    /// The largest of the screen's window sizes that fits the monitor (the smallest when none does),
+    /// or the last one when the monitor's size is not known.
+    /// </summary>
+    public int LargestFittingWindowSize
+    {
+        get
+        {
+            var sizes = SettingsScreenController.WindowSizes;
+            var (mw, mh) = _window?.MonitorSize ?? (0, 0);
+            if (mw <= 0 || mh <= 0) return sizes.Length - 1;
+            int at = 0;
+            for (int i = 0; i < sizes.Length; i++)
+                if (sizes[i].W <= mw && sizes[i].H <= mh) at = i;
+            return at;
+        }
+    }
+
+    /// <summary>
+    /// A window bigger than its monitor hangs off the screen with its buttons out of reach (a size
+    /// kept from a larger monitor, or a hand-edited file): it comes down to the largest size that fits.
+    /// </summary>
+    private void FitWindowToMonitor()
+    {
+        var (mw, mh) = _window!.MonitorSize;
+        if (mw <= 0 || mh <= 0 || (Settings.WindowWidth <= mw && Settings.WindowHeight <= mh)) return;
+        var fit = SettingsScreenController.WindowSizes[LargestFittingWindowSize];
+        World.Log.Info($"settings: a {Settings.WindowWidth} x {Settings.WindowHeight} window does not fit the {mw} x {mh} monitor; using {fit.W} x {fit.H}");
+        (Settings.WindowWidth, Settings.WindowHeight) = fit;
+        Version++;
     }
 
     private void Announce()

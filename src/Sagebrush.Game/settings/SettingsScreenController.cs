@@ -366,7 +366,7 @@ public sealed class SettingsScreenController : Behaviour
         for (int i = 0; i < WindowSizes.Length; i++)
             if (WindowSizes[i].W <= S.WindowWidth && WindowSizes[i].H <= S.WindowHeight) at = i;
         bool exact = WindowSizes[at] == (S.WindowWidth, S.WindowHeight);
-        int next = Math.Clamp(d > 0 ? at + 1 : exact ? at - 1 : at, 0, WindowSizes.Length - 1);
+        int next = Math.Clamp(d > 0 ? at + 1 : exact ? at - 1 : at, 0, System.LargestFittingWindowSize);
         (S.WindowWidth, S.WindowHeight) = WindowSizes[next];
     }
 
