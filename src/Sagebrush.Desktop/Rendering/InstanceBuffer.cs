@@ -39,10 +39,10 @@ internal sealed unsafe class InstanceBuffer
         return first;
     }
 
-    /// <summary>Sends what was staged into the next buffer; false when nothing was staged or GL gave no buffer.</summary>
+    /// <summary>Sends what was staged into the next buffer (nothing staged, nothing sent); false when GL gave no buffer.</summary>
     public bool Upload()
     {
-        if (_count == 0) return false;
+        if (_count == 0) return true;
         _slot = (_slot + 1) % Buffers;
         if (_capacity[_slot] < _count)
         {
