@@ -11,6 +11,8 @@ internal sealed class InstanceBatch
     public EngineMaterial Material = null!;
     public Matrix4x4[] Transforms = new Matrix4x4[16];
     public int Count;
+    /// <summary>Where this frame's matrices start in the pass's instance buffer (set by <see cref="InstanceBuffer.Upload"/>).</summary>
+    public int First;
     public int LastUsedFrame;
 
     public void Add(in Matrix4x4 raylibTransform)

@@ -25,23 +25,15 @@ internal sealed unsafe class InstanceBuffer
     /// <summary>The buffer the last <see cref="Upload"/> filled.</summary>
     public uint Current => _slot < 0 ? 0 : _ids[_slot];
 
-    public void Begin() => _count = 0;
-
-    /// <summary>Adds a batch's matrices (raylib layout) and returns the index of its first one.</summary>
-    public int Stage(InstanceBatch batch)
+    /// <summary>
+    /// Sends the matrices of every group of two or more into the next buffer, each batch noting in
+    /// <see cref="InstanceBatch.First"/> where its own start (no such group, nothing sent); false when GL gave no buffer.
+    /// </summary>
+    public bool Upload(IReadOnlyList<InstanceBatch> groups)
     {
-        int first = _count;
-        if (_staged.Length < first + batch.Count)
-            Array.Resize(ref _staged, Math.Max(_staged.Length * 2, first + batch.Count));
-        // raylib's matrix keeps its rows in memory; the shader's mat4 attribute reads columns.
-        for (int i = 0; i < batch.Count; i++) _staged[first + i] = Matrix4x4.Transpose(batch.Transforms[i]);
-        _count += batch.Count;
-        return first;
-    }
-
-    /// <summary>Sends what was staged into the next buffer (nothing staged, nothing sent); false when GL gave no buffer.</summary>
-    public bool Upload()
-    {
+        _count = 0;
+        for (int i = 0; i < groups.Count; i++)
+            if (groups[i].Count > 1) Stage(groups[i]);
         if (_count == 0) return true;
         _slot = (_slot + 1) % Buffers;
         if (_capacity[_slot] < _count)
@@ -55,6 +47,16 @@ internal sealed unsafe class InstanceBuffer
         fixed (Matrix4x4* data = _staged) Rlgl.UpdateVertexBuffer(_ids[_slot], data, _count * MatrixBytes, 0);
         Rlgl.DisableVertexBuffer();
         return true;
+    }
+
+    private void Stage(InstanceBatch batch)
+    {
+        batch.First = _count;
+        if (_staged.Length < _count + batch.Count)
+            Array.Resize(ref _staged, Math.Max(_staged.Length * 2, _count + batch.Count));
+        // raylib's matrix keeps its rows in memory; the shader's mat4 attribute reads columns.
+        for (int i = 0; i < batch.Count; i++) _staged[_count + i] = Matrix4x4.Transpose(batch.Transforms[i]);
+        _count += batch.Count;
     }
 
     public void Unload()

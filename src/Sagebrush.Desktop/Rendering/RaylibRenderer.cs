@@ -246,18 +246,10 @@ public sealed unsafe class RaylibRenderer
             _stats.DynamicDrawn++;
         }
         var active = groups.Active;
-        _instances.Begin();
-        for (int i = 0; i < active.Count; i++)
-            if (active[i].Count > 1) _instances.Stage(active[i]);
-        if (_instances.Upload())
+        if (_instances.Upload(active))
         {
-            int first = 0;
             for (int i = 0; i < active.Count; i++)
-            {
-                if (active[i].Count < 2) continue;
-                DrawGroup(active[i], shaders, first);
-                first += active[i].Count;
-            }
+                if (active[i].Count > 1) DrawGroup(active[i], shaders);
         }
         else
         {
@@ -313,7 +305,7 @@ public sealed unsafe class RaylibRenderer
         _stats.TransparentDrawn = n;
     }
 
-    private void DrawGroup(InstanceBatch batch, LitShaderSet shaders, int first)
+    private void DrawGroup(InstanceBatch batch, LitShaderSet shaders)
     {
         var material = batch.Material;
         var shader = shaders.For(LitShaderSet.VertexPath.Instanced, material);
@@ -321,7 +313,7 @@ public sealed unsafe class RaylibRenderer
         var (texture, shadowMap, color) = Surface(material, shader);
         for (int p = 0; p < gpu.Parts.Length; p++)
         {
-            _drawer.DrawInstanced(gpu.Parts[p], shader, _instances.Current, first, batch.Count, color, texture, shadowMap);
+            _drawer.DrawInstanced(gpu.Parts[p], shader, _instances.Current, batch.First, batch.Count, color, texture, shadowMap);
             _stats.DrawCalls++;
         }
         _stats.InstancedBatches++;

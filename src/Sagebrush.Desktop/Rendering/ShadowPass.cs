@@ -204,31 +204,24 @@ internal sealed unsafe class ShadowPass
         var groups = _groups.Active;
         for (int i = 0; i < groups.Count; i++)
             if (groups[i].Count == 1) DrawDepth(groups[i].Mesh, groups[i].Transforms[0], false, frame, ref stats);
-        _instances.Begin();
-        for (int i = 0; i < groups.Count; i++)
-            if (groups[i].Count > 1) _instances.Stage(groups[i]);
-        bool uploaded = _instances.Upload();
+        bool uploaded = _instances.Upload(groups);
         if (!uploaded) _drawer.End();
-        for (int i = 0, first = 0; i < groups.Count; i++)
-        {
-            if (groups[i].Count < 2) continue;
-            DrawGroup(groups[i], uploaded ? first : -1, frame, ref stats);
-            first += groups[i].Count;
-        }
+        for (int i = 0; i < groups.Count; i++)
+            if (groups[i].Count > 1) DrawGroup(groups[i], uploaded, frame, ref stats);
         _drawer.End();
         Raylib.EndMode3D();
         Raylib.EndTextureMode();
     }
 
-    /// <param name="first">Where the batch's matrices start in the uploaded instance buffer; -1 draws through raylib.</param>
-    private void DrawGroup(InstanceBatch batch, int first, int frame, ref RenderStats stats)
+    /// <param name="uploaded">The batch's matrices are in the instance buffer; otherwise it draws through raylib.</param>
+    private void DrawGroup(InstanceBatch batch, bool uploaded, int frame, ref RenderStats stats)
     {
         var gpu = _meshes.Get(batch.Mesh, frame);
         fixed (Matrix4x4* transforms = batch.Transforms)
         {
             for (int p = 0; p < gpu.Parts.Length; p++)
             {
-                if (first >= 0) _drawer.DrawInstanced(gpu.Parts[p], _depthInstanced!, _instances.Current, first, batch.Count, Raylib_cs.Color.White, 0, 0);
+                if (uploaded) _drawer.DrawInstanced(gpu.Parts[p], _depthInstanced!, _instances.Current, batch.First, batch.Count, Raylib_cs.Color.White, 0, 0);
                 else InstancedDraw.Draw(gpu.Parts[p], _depthInstanced!, transforms, batch.Count);
                 stats.DrawCalls++;
                 stats.ShadowDrawCalls++;
