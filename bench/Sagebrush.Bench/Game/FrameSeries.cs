@@ -5,7 +5,7 @@ public sealed class FrameSeries
 {
     private readonly double[] _frame, _sim, _render, _ui, _swap, _shadow, _opaque;
     private readonly bool[] _mapDrawn;
-    private readonly int[] _meshUploads;
+    private readonly int[] _meshUploads, _frameDrawCalls, _frameTriangles;
     private readonly long[] _textureBytes, _allocated;
     private long _drawCalls, _triangles, _shadowMaps;
     private double _shadowMs, _opaqueMs, _restMs;
@@ -21,6 +21,8 @@ public sealed class FrameSeries
         _opaque = new double[capacity];
         _mapDrawn = new bool[capacity];
         _meshUploads = new int[capacity];
+        _frameDrawCalls = new int[capacity];
+        _frameTriangles = new int[capacity];
         _textureBytes = new long[capacity];
         _allocated = new long[capacity];
     }
@@ -38,6 +40,8 @@ public sealed class FrameSeries
         _swap[Count] = swap;
         _drawCalls += drawCalls;
         _triangles += triangles;
+        _frameDrawCalls[Count] = drawCalls;
+        _frameTriangles[Count] = triangles;
         Count++;
     }
 
@@ -112,10 +116,10 @@ public sealed class FrameSeries
     public void WriteCsv(string path)
     {
         using var w = new StreamWriter(path);
-        w.WriteLine("frame,ms,sim,render,shadow,map_drawn,opaque,ui,swap,mesh_uploads,texture_bytes,allocated");
+        w.WriteLine("frame,ms,sim,render,shadow,map_drawn,opaque,ui,swap,mesh_uploads,texture_bytes,allocated,draw_calls,triangles");
         var c = System.Globalization.CultureInfo.InvariantCulture;
         for (int i = 0; i < Count; i++)
-            w.WriteLine(string.Create(c, $"{i},{_frame[i]:F3},{_sim[i]:F3},{_render[i]:F3},{_shadow[i]:F3},{(_mapDrawn[i] ? 1 : 0)},{_opaque[i]:F3},{_ui[i]:F3},{_swap[i]:F3},{_meshUploads[i]},{_textureBytes[i]},{_allocated[i]}"));
+            w.WriteLine(string.Create(c, $"{i},{_frame[i]:F3},{_sim[i]:F3},{_render[i]:F3},{_shadow[i]:F3},{(_mapDrawn[i] ? 1 : 0)},{_opaque[i]:F3},{_ui[i]:F3},{_swap[i]:F3},{_meshUploads[i]},{_textureBytes[i]},{_allocated[i]},{_frameDrawCalls[i]},{_frameTriangles[i]}"));
     }
 
     private string Uploads(int i) =>

@@ -303,13 +303,16 @@ public static class GameBench
         plain = new FrameSeries();
         var ratios = new List<double>();
         var round = new Stopwatch();
+        var gameCpu = TimeSpan.Zero;
         double shotAt = seconds / 2;
         bool shot = shots is null;
         while (round.Elapsed.TotalSeconds >= 0 && SumGameSeconds(game) < seconds && !game.Full && !plain.Full)
         {
             int g0 = game.Count, b0 = plain.Count;
+            var cpu0 = Process.GetCurrentProcess().TotalProcessorTime;
             round.Restart();
             while (round.Elapsed.TotalSeconds < Round) GameFrame(true);
+            gameCpu += Process.GetCurrentProcess().TotalProcessorTime - cpu0;
             if (!shot && SumGameSeconds(game) >= shotAt)
             {
                 shot = true;
@@ -331,6 +334,7 @@ public static class GameBench
         f.RenderMs = game.MeanRender;
         f.UiMs = game.MeanUi;
         f.SwapMs = game.MeanSwap;
+        f.CpuMsPerFrame = gameCpu.TotalMilliseconds / Math.Max(1, game.Count);
         var last = renderer.Stats;
         f.LastFrame = $"{last.DrawCalls} draw calls: {last.StaticBatchesDrawn} static meshes, {last.InstancedBatches} instanced batches ({last.Instances} instances), {last.DynamicDrawn} dynamic visible, {last.TransparentDrawn} transparent, {last.Billboards} billboards, {last.ShadowCasters} shadow casters (map {(last.ShadowMapDrawn ? $"drawn: {last.ShadowDrawCalls} draw calls, {last.ShadowTriangles} triangles of which static {last.ShadowStaticTriangles}" : "kept")}), {last.Unshadowed} unshadowed, {last.Triangles} triangles";
         f.SlowestFrames = game.Slowest(5);
@@ -417,8 +421,8 @@ public static class GameBench
         }
         if (!headlessOnly)
         {
-            o.WriteLine("render split (ms): level | shadow pass | opaque | sky, texts, transparent | shadow map redrawn in | 1% low fps: map drawn / kept");
-            foreach (var f in figures) o.WriteLine($"  {f.Level,5} | {f.ShadowPassMs,11:F2} | {f.OpaquePassMs,6:F2} | {f.RestPassMs,24:F2} | {f.ShadowMapShare,8:P0} of frames | {f.Low1FpsMapDrawn,5:F1} / {f.Low1FpsMapKept,5:F1}");
+            o.WriteLine("render split (ms): level | shadow pass | opaque | sky, texts, transparent | shadow map redrawn in | 1% low fps: map drawn / kept | processor ms a frame, all threads");
+            foreach (var f in figures) o.WriteLine($"  {f.Level,5} | {f.ShadowPassMs,11:F2} | {f.OpaquePassMs,6:F2} | {f.RestPassMs,24:F2} | {f.ShadowMapShare,8:P0} of frames | {f.Low1FpsMapDrawn,5:F1} / {f.Low1FpsMapKept,5:F1} | {f.CpuMsPerFrame,5:F1}");
             foreach (var f in figures) o.WriteLine($"  level {f.Level} last frame: {f.LastFrame}; drawing the frames allocated {f.WindowBytesPerFrame:F1} B a frame, in {f.WindowAllocatingShare:P0} of them");
             foreach (var f in figures) o.WriteLine($"  level {f.Level} slowest: {f.SlowestFrames}");
         }

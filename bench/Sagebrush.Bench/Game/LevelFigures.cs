@@ -27,6 +27,11 @@ public sealed class LevelFigures
     /// <summary>The 1% low of the frames that drew a shadow map and of those that did not.</summary>
     public double Low1FpsMapDrawn { get; set; }
     public double Low1FpsMapKept { get; set; }
+    /// <summary>
+    /// Processor time of the whole process (the game's thread and software GL's) per game frame:
+    /// the work a frame costs, steadier than its wall time while the machine's speed swings.
+    /// </summary>
+    public double CpuMsPerFrame { get; set; }
     public double BareMedianFps { get; set; }
     /// <summary>Median over alternating round pairs of game frame time / bare frame time.</summary>
     public double Ratio { get; set; }

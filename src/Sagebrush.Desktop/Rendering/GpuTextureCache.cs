@@ -17,6 +17,9 @@ public sealed class GpuTextureCache
     /// <summary>How often, in drawn frames, textures the game has dropped are looked for.</summary>
     public const int SweepEveryFrames = 300;
 
+    /// <summary>A texture changed within this many frames is sent ahead of the scene when it changes again.</summary>
+    public const int RecentFrames = 120;
+
     private sealed class Entry
     {
         public required WeakReference<EngineTexture> Owner;
@@ -24,11 +27,14 @@ public sealed class GpuTextureCache
         public int Version;
         public TextureWrap Wrap;
         public long Bytes;
+        public int ChangedAt;
+        public bool Recent;
     }
 
     private readonly ITextureUploader _gpu;
     private readonly ConditionalWeakTable<EngineTexture, Entry> _byTexture = new();
     private readonly List<Entry> _entries = new();
+    private readonly List<Entry> _recent = new();
     private int _frame;
 
     public GpuTextureCache() : this(RaylibTextureUploader.Instance) { }
@@ -71,18 +77,46 @@ public sealed class GpuTextureCache
             BytesSentThisFrame += e.Bytes;
             return e.Gpu;
         }
-        if (e.Version != texture.Version)
-        {
-            _gpu.Update(ref e.Gpu, texture);
-            e.Version = texture.Version;
-            BytesSentThisFrame += e.Bytes;
-        }
+        if (e.Version != texture.Version) Send(e, texture);
         if (e.Wrap != wrap)
         {
             _gpu.SetWrap(e.Gpu, wrap);
             e.Wrap = wrap;
         }
         return e.Gpu;
+    }
+
+    /// <summary>
+    /// Sends the pictures that changed lately and have changed again (the minimap's ground as the
+    /// player rides) before the frame's scene is drawn. Software GL finishes the drawing queued so
+    /// far before it takes new pixels for a texture, so sent from the middle of the UI the upload
+    /// waits for the whole 3D scene.
+    /// </summary>
+    public void SendChanged()
+    {
+        for (int i = _recent.Count - 1; i >= 0; i--)
+        {
+            var e = _recent[i];
+            if (e.Owner.TryGetTarget(out var texture) && _frame - e.ChangedAt <= RecentFrames)
+            {
+                if (e.Version != texture.Version) Send(e, texture);
+                continue;
+            }
+            e.Recent = false;
+            _recent[i] = _recent[^1];
+            _recent.RemoveAt(_recent.Count - 1);
+        }
+    }
+
+    private void Send(Entry e, EngineTexture texture)
+    {
+        _gpu.Update(ref e.Gpu, texture);
+        e.Version = texture.Version;
+        e.ChangedAt = _frame;
+        BytesSentThisFrame += e.Bytes;
+        if (e.Recent) return;
+        e.Recent = true;
+        _recent.Add(e);
     }
 
     /// <summary>Call once per drawn frame; now and then unloads what the game has let go of.</summary>
@@ -96,6 +130,7 @@ public sealed class GpuTextureCache
     {
         foreach (var e in _entries) _gpu.Unload(e.Gpu);
         _entries.Clear();
+        _recent.Clear();
         _byTexture.Clear();
         Bytes = 0;
     }

@@ -29,8 +29,9 @@ namespace Sagebrush.Desktop.Rendering;
  *  4 world texts, depth-tested; 5 transparent renderers sorted far to near; 6 billboards.
  * The host then draws the UI layers on top. Everything is culled on the CPU first (layer mask,
  * distance, frustum) by RenderWorld, which also picks the far mesh of a renderer that has one. Meshes and textures are uploaded on first use (merged static
- * regions as soon as they are built) and again when their Version moves; nothing is allocated per
- * frame once the scene has been seen.
+ * regions as soon as they are built) and again when their Version moves; a picture that keeps
+ * changing (the minimap's ground) is sent before the scene, not from the UI, where software GL would
+ * first finish the whole scene. Nothing is allocated per frame once the scene has been seen.
  */
 public sealed unsafe class RaylibRenderer
 {
@@ -122,7 +123,11 @@ public sealed unsafe class RaylibRenderer
         _frame++;
         _stats = default;
         int uploads = _meshes.Uploads;
-        try { RenderFrame(world, width, height); }
+        try
+        {
+            _textures.SendChanged();
+            RenderFrame(world, width, height);
+        }
         catch (Exception e)
         {
             ReportError("renderer", e);

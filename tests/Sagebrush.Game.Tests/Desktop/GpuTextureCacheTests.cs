@@ -94,6 +94,43 @@ public class GpuTextureCacheTests
         Assert.Equal(1, gpu.Unloads);
     }
 
+    [Fact]
+    public void A_picture_repainted_as_the_player_rides_is_sent_before_the_scene_and_a_still_one_waits_for_its_use()
+    {
+        var gpu = new CountingUploader();
+        var cache = new GpuTextureCache(gpu);
+        var ground = new EngineTexture("minimap ground", 4, 4);
+        var sign = new EngineTexture("sign", 4, 4);
+        int paints = 0;
+        cache.Get(ground);
+        cache.Get(sign);
+        sign.MarkChanged();
+        cache.Get(sign); // changed once: recent for a while, then not
+        for (int frame = 0; frame < 10; frame++)
+        {
+            ground.PaintWhenRead(() => paints++);
+            int before = gpu.Updates;
+            cache.SendChanged();
+            // The first change is sent where it is drawn; every one after it before the scene.
+            Assert.Equal(frame == 0 ? before : before + 1, gpu.Updates);
+            cache.Get(ground);
+            Assert.Equal(before + 1, gpu.Updates);
+            cache.EndFrame();
+        }
+        Assert.Equal(10, paints);
+
+        for (int i = 0; i <= GpuTextureCache.RecentFrames; i++) cache.EndFrame();
+        cache.SendChanged();
+        sign.MarkChanged();
+        ground.MarkChanged();
+        int updates = gpu.Updates;
+        cache.SendChanged();
+        // Both have been still for longer than the recent window: they wait until drawn.
+        Assert.Equal(updates, gpu.Updates);
+        cache.Get(sign);
+        Assert.Equal(updates + 1, gpu.Updates);
+    }
+
     // In a method of its own, so no local keeps the texture alive.
     private static void DropOne(GpuTextureCache cache) => cache.Get(new EngineTexture("scene's own", 4, 4));
 
@@ -114,7 +151,8 @@ public class GpuTextureCacheTests
             return gpu;
         }
 
-        public void Update(ref Texture2D gpu, EngineTexture texture) => Updates++;
+        // As the GPU uploader does: reading the pixels runs a waiting paint.
+        public void Update(ref Texture2D gpu, EngineTexture texture) { _ = texture.Pixels; Updates++; }
         public void SetWrap(Texture2D gpu, TextureWrap wrap) => Wraps[gpu.Id] = wrap;
 
         public void Unload(Texture2D gpu)

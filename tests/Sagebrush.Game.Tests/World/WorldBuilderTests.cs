@@ -53,6 +53,34 @@ public class WorldBuilderTests
         Assert.NotNull(world.Find("saloon"));
     }
 
+    [Fact]
+    public void Far_meshes_fit_their_full_mesh_and_are_drawn_on_their_own()
+    {
+        var world = new Sagebrush.Engine.World(1);
+        var info = WorldBuilder.Build(world);
+        var track = new List<MeshRenderer>();
+        foreach (var r in info.Root.GetComponentsInChildren<MeshRenderer>())
+        {
+            if (r.farMesh is null) continue;
+            if (r.gameObject.name.StartsWith("track ", StringComparison.Ordinal)) track.Add(r);
+            // The full mesh's box culls both, and a merged static region would only ever draw the full one.
+            var box = Bounds.FromMesh(r.mesh!);
+            var far = Bounds.FromMesh(r.farMesh);
+            Assert.True(Inside(far, box), $"{r.gameObject.name}: far mesh {far.Min}..{far.Max} outside {box.Min}..{box.Max}");
+            Assert.False(r.isStatic, r.gameObject.name);
+            Assert.True(r.farDistance > 0f, r.gameObject.name);
+            Assert.True(r.farMesh.TriangleCount * 3 < r.mesh!.TriangleCount * 2, $"{r.gameObject.name}: {r.farMesh.TriangleCount} of {r.mesh!.TriangleCount} triangles");
+        }
+        Assert.True(track.Count >= 5, $"{track.Count} stretches of track with a far mesh");
+    }
+
+    private static bool Inside(Bounds inner, Bounds outer)
+    {
+        const float slack = 1e-3f;
+        return inner.Min.X >= outer.Min.X - slack && inner.Min.Y >= outer.Min.Y - slack && inner.Min.Z >= outer.Min.Z - slack
+            && inner.Max.X <= outer.Max.X + slack && inner.Max.Y <= outer.Max.Y + slack && inner.Max.Z <= outer.Max.Z + slack;
+    }
+
     private static List<string> Snapshot(Sagebrush.Engine.World world)
     {
         var list = new List<string>();

@@ -7,14 +7,20 @@ namespace Sagebrush.Game.content.world;
 /// <summary>
 /// A stretch of track in world coordinates: a ballast bank, timber sleepers across it and two
 /// steel rails <see cref="RailwayLayout.Gauge"/> apart, following a centre-line between two
-/// distances along it, on the bed height the terrain levelled for it.
+/// distances along it, on the bed height the terrain levelled for it. The far version, for track
+/// seen from beyond <see cref="FarDistance"/>, keeps the same ballast, sleepers and rails but leaves
+/// out the faces nobody sees from there (a sleeper's ends and bottom) and lays the rails in longer
+/// pieces: about half the triangles, and the same picture.
 /// </summary>
 public static class RailTrackMesh
 {
     private const float SleeperSpacing = 0.85f;
     private const float RailHead = 0.07f;
 
-    public static Mesh Build(string name, WorldPath track, float from, float to, Func<float, float> bedHeight)
+    /// <summary>Where the far version takes over from the full one.</summary>
+    public const float FarDistance = 55f;
+
+    public static Mesh Build(string name, WorldPath track, float from, float to, Func<float, float> bedHeight, bool far = false)
     {
         var b = new MeshBuilder { ColorJitter = 0.08f, Seed = (int)from };
         float railOffset = RailwayLayout.Gauge * 0.5f + RailHead * 0.5f;
@@ -33,6 +39,17 @@ public static class RailTrackMesh
             Quad(b, p0, p1, side0, side1, y0, y1, -1.3f, 1.3f, ballastTop, ballastTop, ballast);
             Quad(b, p0, p1, side0, side1, y0, y1, 1.3f, 2.2f, ballastTop, -0.05f, WorldPalette.Shade(ballast, 0.9f));
             Quad(b, p0, p1, side0, side1, y0, y1, -2.2f, -1.3f, -0.05f, ballastTop, WorldPalette.Shade(ballast, 0.9f));
+        }
+        // Far off, a rail piece spans two ballast steps: the chord strays a few centimetres on the curves.
+        float railStep = far ? 2f * step : step;
+        for (float a = from; a < to - 1e-3f; a += railStep)
+        {
+            float e = MathF.Min(a + railStep, to);
+            var p0 = track.PointAt(a);
+            var p1 = track.PointAt(e);
+            var side0 = Side(track, a);
+            var side1 = Side(track, e);
+            float y0 = bedHeight(a), y1 = bedHeight(e);
             for (int s = -1; s <= 1; s += 2)
             {
                 var r0 = new Vector3(p0.X + side0.X * s * railOffset, y0 + RailwayLayout.RailTop - RailHead * 0.5f, p0.Y + side0.Y * s * railOffset);
@@ -49,9 +66,20 @@ public static class RailTrackMesh
             float y = bedHeight(a);
             float yaw = MathF.Atan2(t.X, t.Y);
             var tint = WorldPalette.Shade(WorldPalette.DarkWood, 0.9f + 0.2f * ProceduralNoise.Unit((int)(a * 10f), 3, 17));
-            b.AddBox(new Vector3(2.5f, 0.14f, 0.24f), Matrix4x4.CreateRotationY(yaw) * Matrix4x4.CreateTranslation(p.X, y + sleeperTop - 0.07f, p.Y), tint);
+            var place = Matrix4x4.CreateRotationY(yaw) * Matrix4x4.CreateTranslation(p.X, y + sleeperTop - 0.07f, p.Y);
+            if (far) FarSleeper(b, place, tint);
+            else b.AddBox(new Vector3(2.5f, 0.14f, 0.24f), place, tint);
         }
         return b.Build(name);
+    }
+
+    /// <summary>A sleeper's top and its two long sides: from afar its ends are under a pixel and its bottom lies on the ballast.</summary>
+    private static void FarSleeper(MeshBuilder b, Matrix4x4 place, Sagebrush.Engine.Color tint)
+    {
+        const float x = 1.25f, y = 0.07f, z = 0.12f;
+        b.AddQuad(new(-x, y, -z), new(-x, y, z), new(x, y, z), new(x, y, -z), place, tint);
+        b.AddQuad(new(-x, -y, z), new(x, -y, z), new(x, y, z), new(-x, y, z), place, tint);
+        b.AddQuad(new(x, -y, -z), new(-x, -y, -z), new(-x, y, -z), new(x, y, -z), place, tint);
     }
 
     private static Vector2 Side(WorldPath track, float along)

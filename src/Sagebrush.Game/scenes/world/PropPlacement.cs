@@ -9,7 +9,8 @@ namespace Sagebrush.Game.scenes.world;
 /// boxes, where it stands (world position of its origin) and which way it faces, how it is drawn,
 /// and the lettering of its sign (on the front, or on both faces of a hanging board). A positive <see cref="NavRadius"/> makes paths go round it as a
 /// circle instead of its boxes (rocks, cacti, trees). A <see cref="ShadowMesh"/> casts the
-/// prop's shadow in place of its own mesh.
+/// prop's shadow in place of its own mesh. A <see cref="FarMesh"/> is drawn instead of the mesh
+/// beyond <see cref="FarDistance"/>; such a prop is drawn on its own, never merged.
 /// </summary>
 public sealed record PropPlacement(
     string Region,
@@ -27,7 +28,9 @@ public sealed record PropPlacement(
     float SignWidth = 0f,
     Vector3 Scale = default,
     bool SignBothSides = false,
-    Mesh? ShadowMesh = null)
+    Mesh? ShadowMesh = null,
+    Mesh? FarMesh = null,
+    float FarDistance = 0f)
 {
     public Vector3 EffectiveScale => Scale == default ? Vector3.One : Scale;
 }

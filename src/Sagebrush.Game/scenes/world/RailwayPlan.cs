@@ -25,7 +25,9 @@ internal static class RailwayPlan
         {
             float e = MathF.Min(a + StretchLength, to);
             var mesh = RailTrackMesh.Build($"track {stretch}", rail.Track, a, e, w.Shape.RailBedHeight);
-            w.Add(new PropPlacement(root, $"track {stretch++}", mesh, [], Vector3.Zero, 0f, PropKind.Static, CastShadows: false));
+            var far = RailTrackMesh.Build($"track {stretch} far", rail.Track, a, e, w.Shape.RailBedHeight, far: true);
+            w.Add(new PropPlacement(root, $"track {stretch++}", mesh, [], Vector3.Zero, 0f, PropKind.Static, CastShadows: false,
+                FarMesh: far, FarDistance: RailTrackMesh.FarDistance));
         }
 
         // The telegraph follows the line in the open, on the side away from the station.

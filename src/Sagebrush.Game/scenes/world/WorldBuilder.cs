@@ -105,7 +105,10 @@ public static class WorldBuilder
         r.mesh = p.Mesh;
         r.material = materials.Props;
         r.castShadows = p.CastShadows && p.ShadowMesh is null;
-        r.isStatic = p.Kind == PropKind.Static;
+        // Merged statics draw their full mesh at any distance, so a prop with a far mesh stands alone.
+        r.isStatic = p.Kind == PropKind.Static && p.FarMesh is null;
+        r.farMesh = p.FarMesh;
+        r.farDistance = p.FarDistance;
         if (p.ShadowMesh is { } shadowMesh && p.CastShadows)
         {
             // A few blocks inside the walls cast the shadow; the detailed mesh only draws.
