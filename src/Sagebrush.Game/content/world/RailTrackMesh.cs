@@ -45,17 +45,11 @@ public static class RailTrackMesh
         for (float a = from; a < to - 1e-3f; a += railStep)
         {
             float e = MathF.Min(a + railStep, to);
-            var p0 = track.PointAt(a);
-            var p1 = track.PointAt(e);
-            var side0 = Side(track, a);
-            var side1 = Side(track, e);
-            float y0 = bedHeight(a), y1 = bedHeight(e);
             for (int s = -1; s <= 1; s += 2)
             {
-                var r0 = new Vector3(p0.X + side0.X * s * railOffset, y0 + RailwayLayout.RailTop - RailHead * 0.5f, p0.Y + side0.Y * s * railOffset);
-                var r1 = new Vector3(p1.X + side1.X * s * railOffset, y1 + RailwayLayout.RailTop - RailHead * 0.5f, p1.Y + side1.Y * s * railOffset);
                 // One bar per rail from the sleepers up to the head; its lower half reads as the rusty web.
-                var c0 = r0 - new Vector3(0, RailHead * 0.5f, 0); var c1 = r1 - new Vector3(0, RailHead * 0.5f, 0);
+                var c0 = RailCentre(track, a, s * railOffset, bedHeight);
+                var c1 = RailCentre(track, e, s * railOffset, bedHeight);
                 b.AddBox(new Vector3(RailHead, RailHead * 2f, Vector3.Distance(c0, c1) + 0.02f), Along(c0, c1), WorldPalette.Iron);
             }
         }
@@ -80,6 +74,14 @@ public static class RailTrackMesh
         b.AddQuad(new(-x, y, -z), new(-x, y, z), new(x, y, z), new(x, y, -z), place, tint);
         b.AddQuad(new(-x, -y, z), new(x, -y, z), new(x, y, z), new(-x, y, z), place, tint);
         b.AddQuad(new(x, -y, -z), new(-x, -y, -z), new(-x, y, -z), new(x, y, -z), place, tint);
+    }
+
+    /// <summary>The middle of a rail's bar at a distance along the track, <paramref name="offset"/> to its side.</summary>
+    private static Vector3 RailCentre(WorldPath track, float along, float offset, Func<float, float> bedHeight)
+    {
+        var p = track.PointAt(along);
+        var side = Side(track, along);
+        return new Vector3(p.X + side.X * offset, bedHeight(along) + RailwayLayout.RailTop - RailHead, p.Y + side.Y * offset);
     }
 
     private static Vector2 Side(WorldPath track, float along)
