@@ -56,14 +56,13 @@ internal static unsafe class GlDirect
     }
 
     /// <summary>
-    /// Clears depth and stencil of the bound target, and colour when asked. raylib leaves stencil
-    /// out, which makes software GL clear a packed depth-stencil buffer value by value to keep
-    /// the stencil bits.
+    /// Clears colour, depth and stencil of the bound target. raylib leaves stencil out, which makes
+    /// software GL clear a packed depth-stencil buffer value by value to keep the stencil bits.
     /// </summary>
-    public static bool ClearDepthStencil(bool colour)
+    public static bool ClearAll()
     {
         if (Clear == null) return false;
-        Clear(DepthBufferBit | StencilBufferBit | (colour ? ColorBufferBit : 0));
+        Clear(DepthBufferBit | StencilBufferBit | ColorBufferBit);
         return true;
     }
 

@@ -181,11 +181,11 @@ public sealed unsafe class RaylibRenderer
             _shadowed!.SetShadowTexture(_shadows.Depth);
         }
 
-        // The sky covers every pixel the scene leaves, so under a sky only depth needs clearing.
+        // Under a sky the clear is the horizon's colour: the sky's bands leave out what lies well under the horizon.
         bool sky = camera.clearFlags == CameraClearFlags.Sky;
         var c = RaylibConvert.ToRaylib(sky ? s.skyHorizonColor : camera.backgroundColor);
         Rlgl.ClearColor(c.R, c.G, c.B, c.A);
-        if (!GlDirect.ClearDepthStencil(colour: !sky)) Raylib.ClearBackground(c);
+        if (!GlDirect.ClearAll()) Raylib.ClearBackground(c);
 
         var pos = camera.transform.position;
         _eye = pos;

@@ -12,11 +12,16 @@ namespace Sagebrush.Desktop.Rendering;
 /// the view ray through it, so the horizon sits where the ground meets it however the camera
 /// pitches. The bands stand just inside the far plane and are drawn after the opaque scene with
 /// the depth test on, so only the pixels nothing covers are filled: on software GL a full-screen
-/// layer costs about as much as the ground itself.
+/// layer costs about as much as the ground itself. Bands wholly more than <see cref="BelowHorizon"/>
+/// under the horizon are left out: the ground covers them but where the far plane cuts it, and
+/// there the frame's clear (the horizon's colour) shows, as the fog does.
 /// </summary>
 internal static class SkyPainter
 {
     private const int Bands = 24;
+
+    /// <summary>Radians under the horizon past which no band is drawn (about 8 degrees).</summary>
+    public const float BelowHorizon = 0.14f;
 
     /// <summary>Call inside the camera's 3D mode, after the opaque scene.</summary>
     public static void PaintBehind(EngineCamera camera, RenderSettings s, int width, int height)
@@ -40,6 +45,8 @@ internal static class SkyPainter
         float ndcTop = 1f;
         for (int i = 0; i < Bands; i++)
         {
+            // Bands run top to bottom: once one starts under the cut-off, so do all below it.
+            if (i > 0 && HighestAt(camera, screen, i * height / (float)Bands) < -BelowHorizon) break;
             float y = (i + 1) * height / (float)Bands;
             var bottom = RaylibConvert.ToRaylib(ColorAt(camera, s, screen, y));
             float ndcBottom = 1f - 2f * (i + 1) / Bands;
@@ -63,6 +70,18 @@ internal static class SkyPainter
     {
         Rlgl.Color4ub(c.R, c.G, c.B, c.A);
         Rlgl.Vertex3f(p.X, p.Y, p.Z);
+    }
+
+    /// <summary>The elevation (radians) of the highest view ray along a screen row, its ends and middle, so a rolled camera is covered.</summary>
+    private static float HighestAt(EngineCamera camera, Vector2 screen, float y)
+    {
+        float high = float.NegativeInfinity;
+        for (int k = 0; k <= 2; k++)
+        {
+            var dir = camera.ScreenPointToRay(new Vector2(screen.X * 0.5f * k, y), screen).direction;
+            high = MathF.Max(high, MathF.Asin(Math.Clamp(dir.Y, -1f, 1f)));
+        }
+        return high;
     }
 
     private static EngineColor ColorAt(EngineCamera camera, RenderSettings s, Vector2 screen, float y)
