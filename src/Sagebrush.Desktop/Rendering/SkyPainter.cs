@@ -18,7 +18,7 @@ namespace Sagebrush.Desktop.Rendering;
 /// </summary>
 internal static class SkyPainter
 {
-    private const int Bands = 24;
+    internal const int Bands = 24;
 
     /// <summary>Radians under the horizon past which no band is drawn (about 8 degrees).</summary>
     public const float BelowHorizon = 0.14f;
@@ -43,10 +43,9 @@ internal static class SkyPainter
         Rlgl.Begin(DrawMode.Quads);
         var top = RaylibConvert.ToRaylib(ColorAt(camera, s, screen, 0f));
         float ndcTop = 1f;
-        for (int i = 0; i < Bands; i++)
+        int bands = BandsToDraw(camera, screen);
+        for (int i = 0; i < bands; i++)
         {
-            // Bands run top to bottom: once one starts under the cut-off, so do all below it.
-            if (i > 0 && HighestAt(camera, screen, i * height / (float)Bands) < -BelowHorizon) break;
             float y = (i + 1) * height / (float)Bands;
             var bottom = RaylibConvert.ToRaylib(ColorAt(camera, s, screen, y));
             float ndcBottom = 1f - 2f * (i + 1) / Bands;
@@ -70,6 +69,17 @@ internal static class SkyPainter
     {
         Rlgl.Color4ub(c.R, c.G, c.B, c.A);
         Rlgl.Vertex3f(p.X, p.Y, p.Z);
+    }
+
+    /// <summary>
+    /// How many of the bands, from the top, to draw: bands run top to bottom, so once one starts
+    /// wholly under the cut-off, so do all below it. The top one is always drawn.
+    /// </summary>
+    internal static int BandsToDraw(EngineCamera camera, Vector2 screen)
+    {
+        for (int i = 1; i < Bands; i++)
+            if (HighestAt(camera, screen, i * screen.Y / Bands) < -BelowHorizon) return i;
+        return Bands;
     }
 
     /// <summary>The elevation (radians) of the highest view ray along a screen row, its ends and middle, so a rolled camera is covered.</summary>
