@@ -15,7 +15,8 @@ internal sealed unsafe class InstanceBuffer
     // Two uploads a frame at most (the opaque pass's two halves, or two shadow maps): four buffers
     // keep every one untouched for more than a frame.
     private const int Buffers = 4;
-    private const int MatrixBytes = 64;
+    /// <summary>One instance's matrix in the buffer, and the stride the draws read it with.</summary>
+    public const int MatrixBytes = 64;
     private readonly uint[] _ids = new uint[Buffers];
     private readonly int[] _capacity = new int[Buffers];
     private Matrix4x4[] _staged = new Matrix4x4[256];

@@ -13,7 +13,6 @@ namespace Sagebrush.Desktop.Rendering;
 internal sealed unsafe class SceneDrawer
 {
     private const int FloatType = 0x1406;
-    private const int MatrixBytes = 64;
     private Matrix4x4 _viewProjection;
     private uint _program;
     private uint _texture0, _texture1;
@@ -74,7 +73,7 @@ internal sealed unsafe class SceneDrawer
         {
             uint attribute = (uint)location + i;
             Rlgl.EnableVertexAttribute(attribute);
-            Rlgl.SetVertexAttribute(attribute, 4, FloatType, false, MatrixBytes, first * MatrixBytes + (int)i * 16);
+            Rlgl.SetVertexAttribute(attribute, 4, FloatType, false, InstanceBuffer.MatrixBytes, first * InstanceBuffer.MatrixBytes + (int)i * 16);
             Rlgl.SetVertexAttributeDivisor(attribute, 1);
         }
         Rlgl.DrawVertexArrayElementsInstanced(0, part.TriangleCount * 3, null, count);

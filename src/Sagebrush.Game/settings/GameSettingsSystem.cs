@@ -247,13 +247,9 @@ public sealed class GameSettingsSystem : EngineSystem, IEarlyFrameSystem, ILateF
     {
         get
         {
-            var sizes = SettingsScreenController.WindowSizes;
             var (mw, mh) = _window?.MonitorSize ?? (0, 0);
-            if (mw <= 0 || mh <= 0) return sizes.Length - 1;
-            int at = 0;
-            for (int i = 0; i < sizes.Length; i++)
-                if (sizes[i].W <= mw && sizes[i].H <= mh) at = i;
-            return at;
+            if (mw <= 0 || mh <= 0) return SettingsScreenController.WindowSizes.Length - 1;
+            return SettingsScreenController.LargestSizeWithin(mw, mh);
         }
     }
 

@@ -360,11 +360,18 @@ public sealed class SettingsScreenController : Behaviour
         _pages[(int)SettingsTab.Keys] = keys;
     }
 
-    private void StepWindowSize(int d)
+    /// <summary>The index of the largest of <see cref="WindowSizes"/> within <paramref name="width"/> x <paramref name="height"/>; 0 when none is.</summary>
+    public static int LargestSizeWithin(int width, int height)
     {
         int at = 0;
         for (int i = 0; i < WindowSizes.Length; i++)
-            if (WindowSizes[i].W <= S.WindowWidth && WindowSizes[i].H <= S.WindowHeight) at = i;
+            if (WindowSizes[i].W <= width && WindowSizes[i].H <= height) at = i;
+        return at;
+    }
+
+    private void StepWindowSize(int d)
+    {
+        int at = LargestSizeWithin(S.WindowWidth, S.WindowHeight);
         bool exact = WindowSizes[at] == (S.WindowWidth, S.WindowHeight);
         int next = Math.Clamp(d > 0 ? at + 1 : exact ? at - 1 : at, 0, System.LargestFittingWindowSize);
         (S.WindowWidth, S.WindowHeight) = WindowSizes[next];
